@@ -1,0 +1,90 @@
+namespace ChromaClash.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The loop calls the hooks in the frame order:
+/// creation, enable, start (before the first frame), physics step, update, late update,
+/// disable and destroy.
+/// </summary>
+public abstract partial class Component
+{
+    private bool enabled = true;
+    internal bool created;
+    internal bool started;
+    internal bool enableNotified;
+    internal bool registered;
+    internal readonly List<Routine> routines = new();
+
+    public SceneObject Object { get; private set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (Object is null || !Object.IsLive || !Object.ActiveInHierarchy) return;
+            if (value) World.Current.Wake(this);
+            else World.Current.Sleep(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is not null && Object.ActiveInHierarchy && Object.IsLive;
+
+    internal void Attach(SceneObject owner) => Object = owner;
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnLateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs the routine to its first wait now, then between frames. Ignored on an inactive component.</summary>
+    public Routine StartRoutine(IEnumerator<object?> body)
+    {
+        var routine = new Routine(this, body);
+        if (!IsActiveAndEnabled)
+        {
+            routine.Finish();
+            return routine;
+        }
+        routines.Add(routine);
+        World.Current.Routines.Start(routine);
+        return routine;
+    }
+
+    public Routine StartRoutine(System.Collections.IEnumerator body) => StartRoutine(Routine.Adapt(body));
+
+    public void StopRoutine(Routine? routine) => routine?.Finish();
+
+    public void StopAllRoutines()
+    {
+        foreach (var r in routines.ToArray()) r.Finish();
+        routines.Clear();
+    }
+
+    /// <summary>The value when it still lives, else null; for static instances of unloaded scenes.</summary>
+    public static T? Alive<T>(T? component) where T : Component => component is { IsDestroyed: false } ? component : null;
+
+    public override string ToString() => $"{GetType().Name} on {Object?.Name}";
+}

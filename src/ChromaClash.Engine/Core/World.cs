@@ -1,0 +1,245 @@
+namespace ChromaClash.Engine.Core;
+
+/// <summary>
+/// One running game: scenes, components, routines and the clock. <see cref="Step"/> runs one
+/// frame in the fixed order: finished loads, starts, physics steps, updates, routines, late
+/// updates, draw, then destroys and unloads.
+/// </summary>
+public sealed class World
+{
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    [ThreadStatic] private static World? current;
+    private readonly List<Component> components = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<IWorldSystem> systems = new();
+    private readonly Dictionary<Type, object> services = new();
+    private double physicsAccumulator;
+    private bool anyRetired;
+
+    public World(int seed = 1)
+    {
+        current = this;
+        Time.Reset();
+        Random.Init(seed);
+    }
+
+    /// <summary>The world of this thread; the most recently created one.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
+
+    public static World? CurrentOrNull => current;
+
+    /// <summary>Set while a scene builder runs: objects made then stay inert until the scene loads.</summary>
+    public static bool Building { get; internal set; }
+
+    public SceneManager Scenes { get; } = new();
+
+    internal RoutineScheduler Routines { get; } = new();
+
+    public int ComponentCount => components.Count;
+
+    /// <summary>Makes this world current for the thread (tests that keep two worlds).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The world's one service of a kind, made on first use; systems are stepped with physics.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        services[typeof(T)] = made;
+        if (made is IWorldSystem system) systems.Add(system);
+        return made;
+    }
+
+    public bool HasService<T>() where T : class => services.ContainsKey(typeof(T));
+
+    /// <summary>Every live component of the kind, in creation order, active or not.</summary>
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var c in components.ToArray())
+            if (c is T match && !c.IsDestroyed) yield return match;
+    }
+
+    /// <summary>First live object of the given name in any loaded scene, hidden ones included.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+                if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    /// <summary>Runs one frame of the given length; realSeconds defaults to the same length.</summary>
+    public void Step(double frameSeconds, double? realSeconds = null, Action? draw = null)
+    {
+        current = this;
+        Time.FrameCount++;
+        Time.realTime += realSeconds ?? frameSeconds;
+
+        Scenes.CompletePendingLoads(this);
+        RunStarts();
+
+        physicsAccumulator += frameSeconds;
+        int steps = 0;
+        double fixedStep = Time.FixedDeltaTime;
+        double physicsTime = Time.gameTime;
+        while (physicsAccumulator + 1e-9 >= fixedStep && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= fixedStep;
+            physicsTime += fixedStep;
+            steps++;
+            Time.DeltaTime = (float)fixedStep;
+            PhysicsStep();
+        }
+        if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = Math.Min(physicsAccumulator, fixedStep);
+
+        Time.gameTime += frameSeconds;
+        Time.DeltaTime = (float)frameSeconds;
+        ForEachLive(Hook.Update);
+        Routines.ResumeReady();
+        ForEachLive(Hook.LateUpdate);
+        draw?.Invoke();
+        EndFrame();
+    }
+
+    private void PhysicsStep()
+    {
+        ForEachLive(Hook.PhysicsStep);
+        foreach (var system in systems.ToArray()) system.AfterPhysicsStep();
+    }
+
+    private void RunStarts()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started || !c.created || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Guard(c, c.OnStart);
+        }
+    }
+
+    private enum Hook { PhysicsStep, Update, LateUpdate }
+
+    // Components added during the pass wait for the next frame (they have not started yet).
+    private void ForEachLive(Hook hook)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.PhysicsStep: c.OnPhysicsStep(); break;
+                    case Hook.Update: c.OnUpdate(); break;
+                    default: c.OnLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c}: {e}");
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) o.DestroyNow();
+        }
+        Scenes.CompletePendingUnloads();
+        if (anyRetired)
+        {
+            components.RemoveAll(c => c.IsDestroyed);
+            anyRetired = false;
+        }
+    }
+
+    internal void QueueDestroy(SceneObject target) => destroyQueue.Add(target);
+
+    internal void Register(Component c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        components.Add(c);
+    }
+
+    /// <summary>Registers a subtree that just became live and wakes what is active.</summary>
+    internal void Adopt(SceneObject root)
+    {
+        foreach (var t in root.Transform.SelfAndDescendants())
+            foreach (var c in t.Object.Components)
+                Register(c);
+        if (root.ActiveInHierarchy) WakeTree(root);
+    }
+
+    internal void WakeTree(SceneObject root)
+    {
+        foreach (var t in root.Transform.SelfAndDescendants())
+        {
+            if (!t.Object.ActiveInHierarchy || t.Object.IsDestroyed) continue;
+            foreach (var c in t.Object.Components.ToArray()) Wake(c);
+        }
+    }
+
+    internal void SleepTree(SceneObject root)
+    {
+        foreach (var t in root.Transform.SelfAndDescendants())
+            foreach (var c in t.Object.Components.ToArray())
+                Sleep(c);
+    }
+
+    /// <summary>Creation (once) and enable hooks for a component whose object is active.</summary>
+    internal void Wake(Component c)
+    {
+        if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+        if (!c.created)
+        {
+            c.created = true;
+            Guard(c, c.OnCreate);
+        }
+        if (c.Enabled && !c.enableNotified && c.Object.ActiveInHierarchy)
+        {
+            c.enableNotified = true;
+            Guard(c, c.OnEnable);
+        }
+    }
+
+    internal void Sleep(Component c)
+    {
+        if (!c.enableNotified) return;
+        c.enableNotified = false;
+        c.StopAllRoutines();
+        Guard(c, c.OnDisable);
+    }
+
+    internal void Retire(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Sleep(c);
+        if (c.created) Guard(c, c.OnDestroy);
+        c.StopAllRoutines();
+        c.IsDestroyed = true;
+        anyRetired = true;
+    }
+
+    // A failing component must not stop the frame: the game reports failures as log lines.
+    private static void Guard(Component c, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c}: {e}");
+        }
+    }
+}

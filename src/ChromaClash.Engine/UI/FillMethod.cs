@@ -1,0 +1,3 @@
+namespace ChromaClash.Engine.UI;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }

@@ -1,0 +1,3 @@
+namespace ChromaClash.Engine.UI;
+
+public enum TextAlignment { Left, Center, Right }

@@ -1,0 +1,90 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Probe : Component
+    {
+        public readonly List<(string What, int Frame, double Time)> Marks = new();
+
+        public IEnumerator<object?> Waits(double seconds)
+        {
+            Marks.Add(("start", Time.FrameCount, Time.GameTimeExact));
+            yield return Wait.Seconds(seconds);
+            Marks.Add(("resumed", Time.FrameCount, Time.GameTimeExact));
+        }
+
+        public IEnumerator<object?> Forever()
+        {
+            while (true)
+            {
+                Marks.Add(("tick", Time.FrameCount, Time.GameTimeExact));
+                yield return null;
+            }
+        }
+    }
+
+    private static (TestWorld, Probe) Setup()
+    {
+        var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var probe = scene.CreateRoot("probe").AddComponent<Probe>();
+        world.RunFrames(1);
+        return (world, probe);
+    }
+
+    [Fact]
+    public void OneSecondWaitResumesOnFirstFrameAtOrAfterOneSecond()
+    {
+        var (world, probe) = Setup();
+        double start = Time.GameTimeExact;
+        probe.StartRoutine(probe.Waits(1.0));
+        world.RunFrames(59);
+        Assert.Single(probe.Marks);
+        world.RunFrames(1);
+        var resumed = probe.Marks[1];
+        Assert.Equal("resumed", resumed.What);
+        Assert.True(resumed.Time - start >= 1.0 - 1e-9);
+        Assert.True(resumed.Time - start < 1.0 + TestWorld.Frame);
+    }
+
+    [Fact]
+    public void ZeroWaitLastsOneFrame()
+    {
+        var (world, probe) = Setup();
+        probe.StartRoutine(probe.Waits(0));
+        int startFrame = probe.Marks[0].Frame;
+        world.RunFrames(1);
+        Assert.Equal(startFrame + 1, probe.Marks[1].Frame);
+    }
+
+    [Fact]
+    public void RoutineOfDeactivatedComponentEndsAndDoesNotResume()
+    {
+        var (world, probe) = Setup();
+        probe.StartRoutine(probe.Forever());
+        world.RunFrames(2);
+        int ticks = probe.Marks.Count;
+        probe.Object.SetActive(false);
+        world.RunFrames(3);
+        probe.Object.SetActive(true);
+        world.RunFrames(3);
+        Assert.Equal(ticks, probe.Marks.Count);
+    }
+
+    [Fact]
+    public void NestedRoutineRunsToCompletionBeforeParentGoesOn()
+    {
+        var (world, probe) = Setup();
+        IEnumerator<object?> Parent()
+        {
+            yield return probe.Waits(0.5);
+            probe.Marks.Add(("parent", Time.FrameCount, Time.GameTimeExact));
+        }
+        probe.StartRoutine(Parent());
+        world.RunSeconds(1);
+        Assert.Equal(new[] { "start", "resumed", "parent" }, probe.Marks.Select(m => m.What));
+    }
+}

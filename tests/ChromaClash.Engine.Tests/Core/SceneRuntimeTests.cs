@@ -1,0 +1,132 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Engine.Tests.Core;
+
+public class SceneRuntimeTests
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Label = "";
+
+        protected internal override void OnCreate() => Calls.Add(Label + ":create");
+        protected internal override void OnEnable() => Calls.Add(Label + ":enable");
+        protected internal override void OnStart() => Calls.Add(Label + ":start");
+        protected internal override void OnPhysicsStep() => Calls.Add(Label + ":physics");
+        protected internal override void OnUpdate() => Calls.Add(Label + ":update");
+        protected internal override void OnLateUpdate() => Calls.Add(Label + ":late");
+        protected internal override void OnDisable() => Calls.Add(Label + ":disable");
+        protected internal override void OnDestroy() => Calls.Add(Label + ":destroy");
+    }
+
+    [Fact]
+    public void FrameRunsHooksInFixedOrder()
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        world.Load("A", scene => scene.CreateRoot("a").AddComponent<Recorder>().Label = "a");
+        // The load frame: creation, enable, start, then one physics step of 1/60 s has not accumulated yet.
+        Assert.Equal(new[] { "a:create", "a:enable", "a:start", "a:update", "a:late" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        world.RunFrames(1, 0.05);
+        // 1/60 s left from the load frame plus 0.05 s make three steps of 0.02 s.
+        Assert.Equal(new[] { "a:physics", "a:physics", "a:physics", "a:update", "a:late" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void PhysicsStepsPerFrameAreCapped()
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        world.Load("A", scene => scene.CreateRoot("a").AddComponent<Recorder>().Label = "a");
+        Recorder.Calls.Clear();
+        world.RunFrames(1, 5.0);
+        Assert.Equal(World.MaxPhysicsStepsPerFrame, Recorder.Calls.Count(c => c == "a:physics"));
+    }
+
+    [Fact]
+    public void InactiveObjectIsCreatedOnlyWhenFirstActivated()
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        SceneObject? o = null;
+        world.Load("A", scene =>
+        {
+            o = scene.CreateRoot("a");
+            o.AddComponent<Recorder>().Label = "a";
+            o.SetActive(false);
+        });
+        Assert.Empty(Recorder.Calls);
+        o!.SetActive(true);
+        Assert.Equal(new[] { "a:create", "a:enable" }, Recorder.Calls);
+        o.SetActive(false);
+        o.SetActive(true);
+        Assert.Equal(new[] { "a:create", "a:enable", "a:disable", "a:enable" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtEndOfFrame()
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var parent = scene.CreateRoot("p");
+        var child = parent.CreateChild("c");
+        var recorder = child.AddComponent<Recorder>();
+        recorder.Label = "c";
+        SceneObject.Destroy(parent);
+        Assert.False(recorder.IsDestroyed);
+        world.RunFrames(1);
+        Assert.True(recorder.IsDestroyed);
+        Assert.Contains("c:destroy", Recorder.Calls);
+        Assert.Empty(scene.RootObjects);
+    }
+
+    [Fact]
+    public void TemplateInstantiatesFreshCopiesAtPlace()
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var holder = scene.CreateRoot("holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        var template = new ObjectTemplate("t", () =>
+        {
+            var root = new SceneObject("copy");
+            root.CreateChild("hand", new Vector3(0, 1, 0)).AddComponent<Recorder>().Label = "hand";
+            return root;
+        });
+        var a = template.Instantiate(holder.Transform, new Vector3(1, 2, 3), Quaternion.Identity);
+        var b = template.Instantiate(holder.Transform, new Vector3(4, 5, 6), Quaternion.Identity);
+        Assert.NotSame(a, b);
+        Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.Equal(new Vector3(4, 6, 6), b.Transform.Find("hand")!.Position);
+        Assert.Equal(2, Recorder.Calls.Count(c => c == "hand:create"));
+    }
+
+    [Fact]
+    public void SceneLoadCompletesNextFrameAndUnloadAtFrameEnd()
+    {
+        using var world = new TestWorld();
+        world.World.Scenes.Register("Start", _ => { });
+        world.World.Scenes.Register("Level", s => s.CreateRoot("thing"));
+        var loads = new List<string>();
+        world.World.Scenes.SceneLoaded += (s, _) => loads.Add(s.Name);
+        world.World.Scenes.LoadScene("Start");
+        Assert.Empty(loads);
+        world.RunFrames(1);
+        var level = world.World.Scenes.LoadScene("Level");
+        Assert.Equal(1, world.World.Scenes.SceneCount);
+        world.RunFrames(1);
+        Assert.Equal(new[] { "Start", "Level" }, loads);
+        Assert.Same(level, world.World.Scenes.GetSceneAt(1));
+        Assert.NotNull(world.World.FindObject("thing"));
+        world.World.Scenes.UnloadSceneAsync(level);
+        world.RunFrames(1);
+        Assert.Equal(1, world.World.Scenes.SceneCount);
+        Assert.Null(world.World.FindObject("thing"));
+        Assert.Equal(2, world.World.Scenes.SceneCountInBuild);
+    }
+}

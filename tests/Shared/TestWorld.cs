@@ -54,5 +54,11 @@ public sealed class TestWorld : IDisposable
         throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
     }
 
-    public void Dispose() => Capture.Dispose();
+    /// <summary>Unloads every scene so that the static instances of this test's components count as absent.</summary>
+    public void Dispose()
+    {
+        foreach (var scene in World.Scenes.LoadedScenes.ToArray()) World.Scenes.UnloadSceneAsync(scene);
+        World.Step(0);
+        Capture.Dispose();
+    }
 }

@@ -1,0 +1,16 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Match;
+
+/// <summary>Holds the arena's paintable materials, which the teams give their colours.</summary>
+public class ArenaScript : Component
+{
+    private static ArenaScript? instance;
+
+    public Material[] paintableMaterials = Array.Empty<Material>();
+
+    public ArenaScript() => instance = this;
+
+    public static ArenaScript? Instance => Alive(instance);
+}

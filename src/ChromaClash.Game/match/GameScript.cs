@@ -1,0 +1,168 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Characters;
+using ChromaClash.Game.Tutorial;
+
+namespace ChromaClash.Game.Match;
+
+/// <summary>
+/// The match controller of a level: the character registry, the clock, the periodic
+/// nearest-enemy search, pausing everyone and the end of the match.
+/// </summary>
+public partial class GameScript : Component
+{
+    public const float FirstDistUpdateDelay = 3f;
+    public const float EndUIDelay = 1.5f;
+
+    private static GameScript? instance;
+
+    public int maxKills = 15;
+
+    /// <summary>Whole seconds left on the clock; 0 or less means the level has no clock.</summary>
+    public int timer = 180;
+
+    public int punchTimer = 2;
+    public Transform? waypointsRoot;
+    public Camera? fakeCameraOnBossFight;
+    public Transform[] waypoints = Array.Empty<Transform>();
+    public readonly List<BaseCharacterScript> allCharacters = new();
+
+    /// <summary>Pair distances: the pair of list positions i &lt; j is row i, cell j − i − 1.</summary>
+    public float[][] DistanceMatrix = Array.Empty<float[]>();
+
+    public bool isBossFight;
+    public bool isEnd;
+
+    /// <summary>Seconds between two target searches when no settings holder is loaded (a level run on its own).</summary>
+    public float timeToDistUpdate = 0.5f;
+
+    public GameScript() => instance = this;
+
+    public static GameScript? Instance => Alive(instance);
+
+    protected override void OnCreate()
+    {
+        waypoints = waypointsRoot is null ? Array.Empty<Transform>() : waypointsRoot.Children.ToArray();
+    }
+
+    protected override void OnStart()
+    {
+        if (TutorScript.Instance is null)
+        {
+            if (timer >= 1) StartRoutine(C_Timer());
+        }
+        BuildDistanceMatrix(allCharacters.Count);
+        StartRoutine(C_DistUpdate());
+    }
+
+    /// <summary>Counts the clock down once a second and starts the boss fight at zero.</summary>
+    public IEnumerator<object?> C_Timer()
+    {
+        while (true)
+        {
+            if (timer == 0)
+            {
+                StartBossFight(true);
+                yield break;
+            }
+            timer--;
+            if (TimerUI.Instance is { timerText: { } label }) label.Value = timer.ToString();
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    public IEnumerator<object?> C_DistUpdate()
+    {
+        yield return Wait.Seconds(FirstDistUpdateDelay);
+        while (!isEnd)
+        {
+            yield return Wait.Seconds(timeToDistUpdate);
+            DistUpdate();
+        }
+    }
+
+    /// <summary>Gives every valid character its nearest valid enemy, measured over all pairs.</summary>
+    public void DistUpdate()
+    {
+        foreach (var c in allCharacters)
+        {
+            c.targetEnemy = null;
+            c.targetEnemyDist = float.PositiveInfinity;
+        }
+        int n = allCharacters.Count;
+        // A character registered after the table was built takes part: the table grows, keeping its cells.
+        if (DistanceMatrix.Length < n - 1) BuildDistanceMatrix(n);
+        for (int i = 0; i < n - 1; i++)
+        {
+            var a = allCharacters[i];
+            if (!a.IsValid()) continue;
+            var row = DistanceMatrix[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = allCharacters[j];
+                int cell = j - i - 1;
+                if (!b.IsValid() || (a.team == b.team && !IsBoss(a) && !IsBoss(b)))
+                {
+                    row[cell] = float.PositiveInfinity;
+                    continue;
+                }
+                float d = System.Numerics.Vector3.Distance(a.Transform.Position, b.Transform.Position);
+                row[cell] = d;
+                if (a.targetEnemyDist > d)
+                {
+                    a.targetEnemy = b;
+                    a.targetEnemyDist = d;
+                }
+                if (b.targetEnemyDist > d)
+                {
+                    b.targetEnemy = a;
+                    b.targetEnemyDist = d;
+                }
+            }
+        }
+    }
+
+    public void SetPauseAll(bool isPause)
+    {
+        foreach (var c in allCharacters.ToArray())
+        {
+            c.isPaused = isPause;
+        }
+    }
+
+    /// <summary>Starts the boss fight on the controller; with timer the fight opens with its countdown.</summary>
+    public void StartBossFight(bool timer) => StartRoutine(C_Fight(timer));
+
+    public void GameEnd()
+    {
+        isEnd = true;
+        SetPauseAll(true);
+        StartRoutine(C_ShowEndUI(EndUIDelay));
+    }
+
+    public IEnumerator<object?> C_ShowEndUI(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        EndUI.Instance?.Show();
+    }
+
+    /// <summary>Runs here because the pickup's own object is inactive while it waits.</summary>
+    public IEnumerator<object?> C_ActivePickup(Pickup pickup, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        pickup.Activate();
+    }
+
+    private void BuildDistanceMatrix(int n)
+    {
+        var old = DistanceMatrix;
+        DistanceMatrix = new float[Math.Max(0, n - 1)][];
+        for (int i = 0; i < DistanceMatrix.Length; i++)
+        {
+            DistanceMatrix[i] = new float[n - 1 - i];
+            if (i < old.Length) Array.Copy(old[i], DistanceMatrix[i], old[i].Length);
+        }
+    }
+
+    private static bool IsBoss(BaseCharacterScript c) => c.GetType() == typeof(BossSlimeScript);
+}

@@ -1,0 +1,133 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.UI;
+using ChromaClash.Game.Characters;
+using ChromaClash.Game.Match;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Game.Tests.Match;
+
+public class GameScriptTests
+{
+    private static TimerUI AddTimerLabel(Scene scene)
+    {
+        var o = scene.CreateRoot("Timer");
+        o.AddComponent<Text>();
+        return o.AddComponent<TimerUI>();
+    }
+
+    [Fact]
+    public void Clock_shows_179_at_once_and_starts_the_boss_fight_180_seconds_after_the_first_frame()
+    {
+        using var world = new TestWorld();
+        TimerUI label = null!;
+        var level = MatchScene.Build(world, new[] { 1, 1 }, timer: 180, extra: s => label = AddTimerLabel(s));
+
+        Assert.Equal("179", label.timerText!.Value);
+        world.RunSeconds(179 - 0.5);
+        Assert.Equal("1", label.timerText.Value);
+        world.RunSeconds(0.5);
+        Assert.Equal("0", label.timerText.Value);
+        world.RunSeconds(1 - 2 * TestWorld.Frame);
+        Assert.False(level.Game.isBossFight);
+        world.RunFrames(1);
+        Assert.True(level.Game.isBossFight);
+    }
+
+    [Fact]
+    public void Level_without_clock_never_writes_the_label_nor_starts_the_boss_fight()
+    {
+        using var world = new TestWorld();
+        TimerUI label = null!;
+        var level = MatchScene.Build(world, new[] { 1, 1 }, timer: 0, extra: s => label = AddTimerLabel(s));
+        label.timerText!.Value = "level text";
+
+        world.RunSeconds(200, 0.5);
+
+        Assert.Equal("level text", label.timerText.Value);
+        Assert.False(level.Game.isBossFight);
+    }
+
+    [Fact]
+    public void Tutorial_runs_no_clock()
+    {
+        using var world = new TestWorld();
+        var level = MatchScene.Build(world, new[] { 1 }, timer: 2, tutorial: true);
+
+        world.RunSeconds(5);
+
+        Assert.Equal(2, level.Game.timer);
+        Assert.False(level.Game.isBossFight);
+    }
+
+    [Fact]
+    public void Game_end_pauses_everyone_and_asks_for_the_end_screen_one_and_a_half_seconds_later()
+    {
+        using var world = new TestWorld();
+        EndUI end = null!;
+        var level = MatchScene.Build(world, new[] { 2, 1 }, extra: s =>
+        {
+            var screen = s.CreateRoot("EndScreen");
+            end = screen.AddComponent<EndUI>();
+            screen.SetActive(false);
+        });
+        world.RunFrames(1);
+
+        level.Game.GameEnd();
+
+        Assert.True(level.Game.isEnd);
+        Assert.All(level.Game.allCharacters, c => Assert.True(c.isPaused));
+        world.RunSeconds(1.5 - 2 * TestWorld.Frame);
+        Assert.False(end.Object.ActiveSelf);
+        world.RunFrames(2);
+        Assert.True(end.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Target_search_stops_after_the_end()
+    {
+        using var world = new TestWorld();
+        var level = MatchScene.Build(world, new[] { 1, 1 });
+        level.Game.timeToDistUpdate = 0.5f;
+        world.RunSeconds(4);
+        var a = level.Teams[0].players[0]!;
+        Assert.NotNull(a.targetEnemy);
+
+        level.Game.GameEnd();
+        world.RunSeconds(1);
+        a.targetEnemy = null;
+        world.RunSeconds(2);
+
+        Assert.Null(a.targetEnemy);
+    }
+
+    [Fact]
+    public void Used_pickup_comes_back_after_its_delay_although_inactive_meanwhile()
+    {
+        using var world = new TestWorld();
+        var level = MatchScene.Build(world, new[] { 1 });
+        var pickup = world.World.Scenes.ActiveScene.CreateRoot("Pickup").AddComponent<Pickup>();
+        world.RunSeconds(1);
+
+        pickup.Deactivate();
+        level.Game.StartRoutine(level.Game.C_ActivePickup(pickup, 10));
+        world.RunSeconds(10 - 2 * TestWorld.Frame);
+        Assert.False(pickup.Object.ActiveSelf);
+        world.RunFrames(2);
+
+        Assert.True(pickup.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Waypoints_are_the_root_children_in_order()
+    {
+        using var world = new TestWorld();
+        var level = MatchScene.Build(world, new[] { 1 }, extra: s =>
+        {
+            var root = s.CreateRoot("Waypoints");
+            foreach (var name in new[] { "w0", "w1", "w2" }) root.CreateChild(name).CreateChild("not a waypoint");
+            s.RootObjects.First(o => o.Name == "Game").GetComponent<GameScript>()!.waypointsRoot = root.Transform;
+        });
+
+        Assert.Equal(new[] { "w0", "w1", "w2" }, level.Game.waypoints.Select(w => w.Object.Name));
+    }
+}

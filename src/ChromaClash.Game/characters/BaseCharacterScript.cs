@@ -1,6 +1,8 @@
 using System.Numerics;
+using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Match;
 
@@ -26,6 +28,7 @@ public abstract class BaseCharacterScript : Component
     public float rotSpeed = 8f;
 
     public CharCanvasScript? charCanvas;
+    public AnimationController? anim;
     public Transform? handSlot;
     public MeshRenderer[] renderersForColor = Array.Empty<MeshRenderer>();
     public int id;
@@ -35,6 +38,7 @@ public abstract class BaseCharacterScript : Component
     public float health = 100f;
     public float maxHealth = 100f;
     public SceneObject? enemyArrow;
+    public NavAgent? navAgent;
     public WeaponScript? weaponScript;
     public BaseCharacterScript? targetEnemy;
     public float targetEnemyDist;
@@ -44,6 +48,7 @@ public abstract class BaseCharacterScript : Component
 
     protected override void OnCreate()
     {
+        navAgent = GetComponent<NavAgent>();
         SetHealth(health);
         if (GameScript.Instance is { } game)
         {
@@ -83,7 +88,7 @@ public abstract class BaseCharacterScript : Component
         {
             Transform.Rotation = Mathx.RotateTowards(rotation, Mathx.LookRotation(inputDirection), rotSpeed);
         }
-        if (!Mathx.IsZero(inputDirection)) SetMoveState(MoveStateFor(inputDirection));
+        if (!Mathx.IsZero(inputDirection)) anim?.SetInteger(MoveStateParameter, (int)MoveStateFor(inputDirection));
     }
 
     protected override void OnEnable()
@@ -94,6 +99,7 @@ public abstract class BaseCharacterScript : Component
     public virtual void MoveTo(Vector3 targetPos)
     {
         if (isPaused) return;
+        navAgent?.SetDestination(targetPos);
     }
 
     public virtual void SetHealth(float _health)
@@ -148,6 +154,7 @@ public abstract class BaseCharacterScript : Component
     public void RealSpawn(Vector3 pos, Quaternion rot)
     {
         Object.SetActive(true);
+        navAgent?.Warp(pos);
         Transform.Position = pos;
         Transform.Rotation = rot;
         SetHealth(maxHealth);
@@ -173,13 +180,5 @@ public abstract class BaseCharacterScript : Component
         if (a > sideMinAngle) return MoveState.RunRight;
         if (a < -sideMinAngle) return MoveState.RunLeft;
         return MoveState.RunForward;
-    }
-
-    /// <summary>The last value written to "MoveState".</summary>
-    public MoveState moveState { get; private set; }
-
-    private void SetMoveState(MoveState state)
-    {
-        moveState = state;
     }
 }

@@ -127,6 +127,7 @@ public partial class GameScript : Component
         foreach (var c in allCharacters.ToArray())
         {
             c.isPaused = isPause;
+            if (c.navAgent is { IsActiveAndEnabled: true } agent) agent.IsStopped = isPause;
         }
     }
 

@@ -196,7 +196,7 @@ public class BaseCharacterTests
 
         Assert.True(me.isAiming);
         Assert.Equal(0f, Mathx.Angle(Quaternion.Identity, me.Transform.Rotation), 3);
-        Assert.Equal(expected, me.moveState);
+        Assert.Equal((int)expected, me.anim!.GetInteger(BaseCharacterScript.MoveStateParameter));
     }
 
     [Fact]
@@ -245,13 +245,13 @@ public class BaseCharacterTests
         me.inputDirection = -Vector3.UnitZ;
         world.RunFrames(1);
         var rotation = me.Transform.Rotation;
-        var state = me.moveState;
+        int state = me.anim!.GetInteger(BaseCharacterScript.MoveStateParameter);
 
         me.inputDirection = Vector3.Zero;
         world.RunFrames(5);
 
         Assert.Equal(rotation, me.Transform.Rotation);
-        Assert.Equal(state, me.moveState);
+        Assert.Equal(state, me.anim.GetInteger(BaseCharacterScript.MoveStateParameter));
     }
 
     [Fact]
@@ -268,5 +268,26 @@ public class BaseCharacterTests
 
         Assert.Equal(Quaternion.Identity, me.Transform.Rotation);
         Assert.False(me.isAiming);
+    }
+
+    [Fact]
+    public void Paused_character_drops_move_requests_instead_of_queueing_them()
+    {
+        var (world, level) = TwoTeams();
+        using var scope = world;
+        var me = level.Teams[0].players[0]!;
+        var target = me.Transform.Position + new Vector3(0, 0, 5);
+
+        me.isPaused = true;
+        me.MoveTo(target);
+        me.isPaused = false;
+        world.RunFrames(10);
+        Assert.False(me.navAgent!.HasPath);
+        Assert.Equal(MatchScene.SpawnPosition(0, 0), me.Transform.Position);
+
+        me.MoveTo(target);
+
+        Assert.True(me.navAgent.HasPath);
+        Assert.Equal(target, me.navAgent.Destination);
     }
 }

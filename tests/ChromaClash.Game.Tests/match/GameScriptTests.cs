@@ -76,6 +76,7 @@ public class GameScriptTests
 
         Assert.True(level.Game.isEnd);
         Assert.All(level.Game.allCharacters, c => Assert.True(c.isPaused));
+        Assert.All(level.Game.allCharacters, c => Assert.True(c.navAgent!.IsStopped));
         world.RunSeconds(1.5 - 2 * TestWorld.Frame);
         Assert.False(end.Object.ActiveSelf);
         world.RunFrames(2);

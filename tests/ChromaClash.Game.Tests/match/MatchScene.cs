@@ -1,5 +1,7 @@
 using System.Numerics;
+using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Tests.Characters;
@@ -25,7 +27,9 @@ internal sealed class MatchScene
         new(name, () =>
         {
             var o = new SceneObject(name);
-            o.AddComponent<T>();
+            o.AddComponent<NavAgent>();
+            var character = o.AddComponent<T>();
+            character.anim = o.AddComponent<AnimationController>();
             return o;
         });
 

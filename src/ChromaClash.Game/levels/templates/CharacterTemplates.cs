@@ -1,0 +1,61 @@
+using System.Numerics;
+using ChromaClash.Engine.Animation;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Characters;
+
+namespace ChromaClash.Game.Levels.Templates;
+
+/// <summary>The player and bot templates of the arenas.</summary>
+public static class CharacterTemplates
+{
+    public const float RunSpeed = 4.5f;
+    public const float AgentRadius = 0.4f;
+
+    /// <summary>Where the fake camera sits behind and above the player: 14 units away, 55° down.</summary>
+    public const float CameraDistance = 14f;
+    public const float CameraPitch = 55f;
+    public const float CameraFieldOfView = 45f;
+
+    public static readonly ObjectTemplate Player = new("Player", BuildPlayer);
+
+    public static readonly ObjectTemplate Bot = new("Bot", BuildBot);
+
+    public static Vector3 CameraOffset =>
+        new(0, CameraDistance * MathF.Sin(CameraPitch * Mathx.Deg2Rad), -CameraDistance * MathF.Cos(CameraPitch * Mathx.Deg2Rad));
+
+    private static SceneObject BuildPlayer()
+    {
+        var root = new SceneObject("Player");
+        var player = Body<PlayerScript>(root);
+        player.camTarget = root.CreateChild("CamTarget").Transform;
+        var fake = root.CreateChild("FakeCamera", CameraOffset);
+        fake.Transform.LocalRotation = Mathx.LookRotation(-CameraOffset);
+        var camera = fake.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        // A pose template only: it never renders.
+        camera.Enabled = false;
+        player.fakeCamera = camera;
+        return root;
+    }
+
+    private static SceneObject BuildBot()
+    {
+        var root = new SceneObject("Bot");
+        Body<BotScript>(root);
+        return root;
+    }
+
+    private static T Body<T>(SceneObject root) where T : BaseCharacterScript, new()
+    {
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = RunSpeed;
+        agent.Radius = AgentRadius;
+        var character = root.AddComponent<T>();
+        character.anim = root.AddComponent<AnimationController>();
+        character.handSlot = root.CreateChild("HandSlot", new Vector3(0.34f, 0.5f, 0.22f)).Transform;
+        return character;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels.Level1;
+using ChromaClash.Game.Match;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Game.Tests.Levels;
+
+public class Level1Tests
+{
+    private static TestWorld Load()
+    {
+        var world = new TestWorld();
+        world.Load(Level1.SceneName, Level1.Build);
+        return world;
+    }
+
+    [Fact]
+    public void Arena_holds_the_player_among_eleven_bots_in_four_teams_of_three()
+    {
+        using var world = Load();
+        var teams = TeamsManager.Instance!.teams;
+
+        Assert.Equal(4, teams.Length);
+        Assert.All(teams, t => Assert.Equal(3, t.players.Length));
+        Assert.All(teams, t => Assert.Equal(3, t.bossSpawns.Count));
+        Assert.Equal(12, GameScript.Instance!.allCharacters.Count);
+        Assert.Same(PlayerScript.Instance!.team, teams[0]);
+        Assert.Equal(11, GameScript.Instance.allCharacters.OfType<BotScript>().Count());
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Every_spawn_point_and_waypoint_lies_on_the_baked_surface_and_all_of_it_is_one_region()
+    {
+        using var world = Load();
+        var surface = NavSurface.Current;
+        Assert.True(surface.IsBaked);
+        var points = TeamsManager.Instance!.teams.SelectMany(t => t.spawns.Concat(t.bossSpawns)).Select(s => s.Position)
+            .Concat(GameScript.Instance!.waypoints.Select(w => w.Position)).ToList();
+        var grid = surface.Grid!;
+        var first = points[0];
+
+        Assert.All(points, p => Assert.True(grid.IsOnSurface(p), $"{p} is off the surface"));
+        Assert.All(points, p => Assert.True(grid.AreConnected(grid.CellX(first.X), grid.CellZ(first.Z), grid.CellX(p.X), grid.CellZ(p.Z)), $"{p} cannot be reached"));
+    }
+
+    [Fact]
+    public void Bots_stand_at_their_spawn_points_for_now()
+    {
+        using var world = Load();
+        var bots = GameScript.Instance!.allCharacters.OfType<BotScript>().ToList();
+        var start = bots.Select(b => b.Transform.Position).ToList();
+
+        world.RunSeconds(5);
+
+        Assert.Equal(start, bots.Select(b => b.Transform.Position));
+        Assert.All(bots, b => Assert.NotNull(b.targetEnemy));
+        Assert.Empty(world.Errors);
+    }
+}

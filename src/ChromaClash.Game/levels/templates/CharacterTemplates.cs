@@ -54,7 +54,13 @@ public static class CharacterTemplates
         agent.Speed = RunSpeed;
         agent.Radius = AgentRadius;
         var character = root.AddComponent<T>();
+        var model = root.CreateChild("Model");
+        model.CreateChild("Body", new Vector3(0, 0.42f, 0));
+        model.CreateChild("Head", new Vector3(0, 1.02f, 0));
+        model.CreateChild("FootL", new Vector3(-0.14f, 0.06f, 0.02f));
+        model.CreateChild("FootR", new Vector3(0.14f, 0.06f, 0.02f));
         character.anim = root.AddComponent<AnimationController>();
+        CharacterAnimations.Setup(character.anim);
         character.handSlot = root.CreateChild("HandSlot", new Vector3(0.34f, 0.5f, 0.22f)).Transform;
         return character;
     }

@@ -144,4 +144,19 @@ public sealed partial class NavGrid
     }
 
     public int RegionCount { get; private set; }
+
+    /// <summary>True when every two side-by-side walkable cells are linked, so walkability alone says where an
+    /// agent can go (no cliffs or high steps between walkable cells): then jump-point search applies.</summary>
+    internal bool LinksFollowWalkability()
+    {
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = z * Width + x;
+                if (!walkable[i]) continue;
+                if (IsWalkable(x + 1, z) && (links[i] & 1) == 0) return false;
+                if (IsWalkable(x, z + 1) && (links[i] & 4) == 0) return false;
+            }
+        return true;
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Characters;
 
@@ -41,10 +43,33 @@ public class PlayerScript : BaseCharacterScript
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (health != 0 && fakeCamera is not null)
+        if (health == 0) return;
+        if (fakeCamera is not null)
         {
             fakeCamera.Transform.Position = Transform.Position + camOffset;
             fakeCamera.Transform.Rotation = camRot;
         }
+        TryMove(StickDirection());
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        inputDirection = StickDirection();
+        base.OnPhysicsStep();
+    }
+
+    /// <summary>The stick in world space, relative to the spawn orientation.</summary>
+    private Vector3 StickDirection() => Joystick.Instance?.GetRelativeDirection(startRight, startForward) ?? Vector3.Zero;
+
+    /// <summary>Moves for one frame along the surface; full deflection runs at the agent's speed.</summary>
+    private void TryMove(Vector3 direction)
+    {
+        if (Mathx.IsZero(direction) || isPaused)
+        {
+            anim?.SetBool(IsMoveParameter, false);
+            return;
+        }
+        anim?.SetBool(IsMoveParameter, true);
+        navAgent?.Move(direction * navAgent.Speed * Time.DeltaTime);
     }
 }

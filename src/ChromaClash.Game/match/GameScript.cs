@@ -1,6 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Platform;
 using ChromaClash.Game.Tutorial;
 
 namespace ChromaClash.Game.Match;
@@ -138,6 +139,7 @@ public partial class GameScript : Component
     {
         isEnd = true;
         SetPauseAll(true);
+        Joystick.Instance?.Object.SetActive(false);
         StartRoutine(C_ShowEndUI(EndUIDelay));
     }
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using ChromaClash.Engine.Input;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels.Templates;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Platform;
 using ChromaClash.Game.Tests.Match;
 using ChromaClash.Testing;
 
@@ -10,17 +14,113 @@ namespace ChromaClash.Game.Tests.Characters;
 
 public class PlayerScriptTests
 {
+    private const float SpawnYaw = 90;
+
     private static (TestWorld World, PlayerScript Player, CameraScript View) Level()
     {
         var world = new TestWorld();
         CameraScript view = null!;
-        MatchScene.Build(world, new[] { 1, 1 }, player: CharacterTemplates.Player, extra: s =>
+        MatchScene.Build(world, new[] { 1, 1 }, player: CharacterTemplates.Player, spawnYaw: SpawnYaw, extra: s =>
         {
             var o = s.CreateRoot("Main Camera");
             o.AddComponent<Camera>();
             view = o.AddComponent<CameraScript>();
+            s.CreateRoot("Canvas").AddComponent<Canvas>().Object.CreateChild("Joystick").AddComponent<Joystick>();
         });
         return (world, PlayerScript.Instance!, view);
+    }
+
+    private static void Stick(TestWorld world, Vector2 deflection) =>
+        world.World.Service<InputState>().SetGamepad(true, deflection);
+
+    private static bool IsMove(PlayerScript p) => p.anim!.GetBool(BaseCharacterScript.IsMoveParameter);
+
+    [Fact]
+    public void Stick_up_moves_along_the_spawn_forward_even_after_turning_and_respawning()
+    {
+        var (world, player, _) = Level();
+        using var scope = world;
+        var spawnForward = Vector3.UnitX;
+        Assert.True(Vector3.Distance(spawnForward, player.startForward) < 1e-5f);
+        player.Transform.Rotation = Quaternion.Identity;
+        player.GetDamaged(1000, null);
+        world.RunSeconds(2.1);
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -2f);
+        var start = player.Transform.Position;
+
+        Stick(world, new Vector2(0, 1));
+        world.RunSeconds(1);
+
+        var moved = player.Transform.Position - start;
+        Assert.True(IsMove(player));
+        Assert.Equal(CharacterTemplates.RunSpeed, moved.X, 1);
+        Assert.Equal(0f, moved.Z, 3);
+        Assert.True(Mathx.Angle(Mathx.LookRotation(spawnForward), player.Transform.Rotation) < 1f, "turned toward the stick");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void Speed_follows_the_deflection(float deflection)
+    {
+        var (world, player, _) = Level();
+        using var scope = world;
+        var start = player.Transform.Position;
+
+        Stick(world, new Vector2(deflection, 0));
+        world.RunSeconds(1);
+
+        Assert.InRange(Vector3.Distance(start, player.Transform.Position), CharacterTemplates.RunSpeed * deflection - 0.05f, CharacterTemplates.RunSpeed * deflection + 0.05f);
+    }
+
+    [Fact]
+    public void Released_stick_clears_is_move_and_keeps_the_player_in_place()
+    {
+        var (world, player, _) = Level();
+        using var scope = world;
+        Stick(world, new Vector2(1, 0));
+        world.RunSeconds(0.5);
+        var rotation = player.Transform.Rotation;
+
+        Stick(world, Vector2.Zero);
+        world.RunFrames(1);
+        var stop = player.Transform.Position;
+        world.RunSeconds(1);
+
+        Assert.False(IsMove(player));
+        Assert.Equal(stop, player.Transform.Position);
+        Assert.Equal(rotation, player.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Paused_player_neither_moves_nor_turns()
+    {
+        var (world, player, _) = Level();
+        using var scope = world;
+        var (position, rotation) = (player.Transform.Position, player.Transform.Rotation);
+
+        player.isPaused = true;
+        Stick(world, new Vector2(1, 0));
+        world.RunSeconds(1);
+
+        Assert.False(IsMove(player));
+        Assert.Equal(position, player.Transform.Position);
+        Assert.Equal(rotation, player.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Match_end_hides_the_joystick()
+    {
+        var (world, player, _) = Level();
+        using var scope = world;
+
+        GameScript.Instance!.GameEnd();
+
+        Assert.False(Joystick.Instance!.Object.ActiveSelf);
+        Stick(world, new Vector2(1, 0));
+        var position = player.Transform.Position;
+        world.RunSeconds(1);
+        Assert.Equal(position, player.Transform.Position);
     }
 
     [Fact]
@@ -32,8 +132,10 @@ public class PlayerScriptTests
         Assert.Equal(player.camTarget, view.targetTransform);
         Assert.Equal(player.fakeCamera!.Transform.Position, view.Transform.Position);
         Assert.Equal(player.fakeCamera.FieldOfView, view.curCamera.FieldOfView);
-        Assert.Equal(CharacterTemplates.CameraOffset, view.offset);
-        var pitch = Mathx.Angle(view.Transform.Forward, new Vector3(0, 0, 1));
+        var expected = Vector3.Transform(CharacterTemplates.CameraOffset, player.Transform.Rotation);
+        Assert.True(Vector3.Distance(expected, view.offset) < 1e-4f);
+        var forward = view.Transform.Forward;
+        var pitch = Mathx.Angle(forward, new Vector3(forward.X, 0, forward.Z));
         Assert.Equal(CharacterTemplates.CameraPitch, pitch, 2);
     }
 

@@ -12,7 +12,7 @@ namespace ChromaClash.Game.Tests.Match;
 
 /// <summary>
 /// A small level: controller, team registry with teams in a row (team t at x = 10 t, slot i at z = 4 i,
-/// each spawn point with a boss spawn child 20 units ahead), bots from a plain character template.
+/// each spawn point with a boss spawn child 20 units ahead of it), bots from a plain character template.
 /// </summary>
 internal sealed class MatchScene
 {
@@ -36,7 +36,7 @@ internal sealed class MatchScene
     public static Vector3 SpawnPosition(int team, int slot) => new(10 * team, 0, 4 * slot);
 
     public static MatchScene Build(TestWorld world, int[] teamSizes, int timer = 0, bool deathmatch = false,
-        bool tutorial = false, ObjectTemplate? player = null, ObjectTemplate? bot = null, Action<Scene>? extra = null)
+        bool tutorial = false, ObjectTemplate? player = null, ObjectTemplate? bot = null, Action<Scene>? extra = null, float spawnYaw = 0)
     {
         var result = new MatchScene();
         world.Load("Arena", scene =>
@@ -58,6 +58,7 @@ internal sealed class MatchScene
                 for (int i = 0; i < teamSizes[t]; i++)
                 {
                     var spawn = team.spawnRoot.Object.CreateChild("Spawn" + i, SpawnPosition(t, i));
+                    spawn.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawnYaw * MathF.PI / 180);
                     spawn.CreateChild("BossSpawn", BossSpawnOffset);
                 }
                 if (deathmatch)

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Match;
 
@@ -27,6 +28,11 @@ public abstract class BaseCharacterScript : Component
     /// <summary>Degrees per physics step, not per second.</summary>
     public float rotSpeed = 8f;
 
+    public ParticleSystem? healParticle;
+
+    /// <summary>A child effect played where the character falls.</summary>
+    public ParticleSystem? dieParticles;
+
     public CharCanvasScript? charCanvas;
     public AnimationController? anim;
     public Transform? handSlot;
@@ -43,11 +49,18 @@ public abstract class BaseCharacterScript : Component
     public BaseCharacterScript? targetEnemy;
     public float targetEnemyDist;
     public bool isAiming;
+    public Transform? startParticleParent;
+    public Vector3 startParticleLocalPos;
     public Vector3 inputDirection;
     public Vector3 aimDirection;
 
     protected override void OnCreate()
     {
+        if (dieParticles is not null)
+        {
+            startParticleParent = dieParticles.Transform.Parent;
+            startParticleLocalPos = dieParticles.Transform.LocalPosition;
+        }
         navAgent = GetComponent<NavAgent>();
         SetHealth(health);
         if (GameScript.Instance is { } game)
@@ -93,6 +106,9 @@ public abstract class BaseCharacterScript : Component
 
     protected override void OnEnable()
     {
+        if (dieParticles is null) return;
+        dieParticles.Transform.SetParent(startParticleParent, false);
+        dieParticles.Transform.LocalPosition = startParticleLocalPos;
     }
 
     /// <summary>Sends the character toward a point; dropped, not queued, while paused.</summary>
@@ -130,6 +146,12 @@ public abstract class BaseCharacterScript : Component
     {
         OnDie.Invoke();
         Object.SetActive(false);
+        if (dieParticles is not null)
+        {
+            // Left at the root so the burst plays on where the character fell.
+            dieParticles.Transform.SetParent(null, true);
+            dieParticles.Play();
+        }
         attacker?.team?.AddScore();
         StartSpawn(RespawnDelay);
     }
@@ -146,6 +168,8 @@ public abstract class BaseCharacterScript : Component
                 material.Color = color;
         charCanvas?.SetColor(color);
     }
+
+    public void HealEffect() => healParticle?.Play();
 
     /// <summary>Asks the team to bring this character back at its slot's spawn point after delay seconds.</summary>
     public void StartSpawn(float delay) => team?.SpawnCharacter(teamNumber, delay);

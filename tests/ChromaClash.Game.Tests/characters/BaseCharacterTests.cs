@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Tests.Match;
@@ -289,5 +290,32 @@ public class BaseCharacterTests
 
         Assert.True(me.navAgent.HasPath);
         Assert.Equal(target, me.navAgent.Destination);
+    }
+
+    [Fact]
+    public void Die_effect_stays_where_the_character_fell_and_is_re_attached_when_it_comes_back()
+    {
+        var (world, level) = TwoTeams();
+        using var scope = world;
+        var c = level.Teams[0].players[0]!;
+        var effect = c.Object.CreateChild("DieEffect", new Vector3(0, 0.5f, 0)).AddComponent<ParticleSystem>();
+        effect.PlayOnAwake = false;
+        effect.Looping = false;
+        c.dieParticles = effect;
+        c.startParticleParent = effect.Transform.Parent;
+        c.startParticleLocalPos = effect.Transform.LocalPosition;
+        var fell = new Vector3(3, 0, 7);
+        c.Transform.Position = fell;
+
+        c.GetDamaged(100, null);
+        world.RunSeconds(1);
+        Assert.Null(effect.Transform.Parent);
+        Assert.Equal(fell + new Vector3(0, 0.5f, 0), effect.Transform.Position);
+        Assert.True(effect.IsPlaying || effect.IsAlive);
+        world.RunSeconds(1.1);
+
+        Assert.True(c.Object.ActiveSelf);
+        Assert.Equal(c.Transform, effect.Transform.Parent);
+        Assert.Equal(new Vector3(0, 0.5f, 0), effect.Transform.LocalPosition);
     }
 }

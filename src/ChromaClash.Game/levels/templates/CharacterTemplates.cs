@@ -3,6 +3,7 @@ using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
 
@@ -13,6 +14,7 @@ public static class CharacterTemplates
 {
     public const float RunSpeed = 4.5f;
     public const float AgentRadius = 0.4f;
+    public const float BodyHeight = 1.45f;
 
     /// <summary>Where the fake camera sits behind and above the player: 14 units away, 55° down.</summary>
     public const float CameraDistance = 14f;
@@ -28,7 +30,7 @@ public static class CharacterTemplates
 
     private static SceneObject BuildPlayer()
     {
-        var root = new SceneObject("Player");
+        var root = new SceneObject("Player") { Layer = Layers.Player };
         var player = Body<PlayerScript>(root);
         player.camTarget = root.CreateChild("CamTarget").Transform;
         var fake = root.CreateChild("FakeCamera", CameraOffset);
@@ -43,7 +45,7 @@ public static class CharacterTemplates
 
     private static SceneObject BuildBot()
     {
-        var root = new SceneObject("Bot");
+        var root = new SceneObject("Bot") { Layer = Layers.Bot };
         Body<BotScript>(root);
         return root;
     }
@@ -53,12 +55,19 @@ public static class CharacterTemplates
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = RunSpeed;
         agent.Radius = AgentRadius;
+        root.AddComponent<PhysicsBody>();
+        var collider = root.AddComponent<CapsuleCollider>();
+        collider.Radius = AgentRadius;
+        collider.Height = BodyHeight;
+        collider.Center = new Vector3(0, BodyHeight / 2, 0);
         var character = root.AddComponent<T>();
         var model = root.CreateChild("Model");
         model.CreateChild("Body", new Vector3(0, 0.42f, 0));
         model.CreateChild("Head", new Vector3(0, 1.02f, 0));
         model.CreateChild("FootL", new Vector3(-0.14f, 0.06f, 0.02f));
         model.CreateChild("FootR", new Vector3(0.14f, 0.06f, 0.02f));
+        character.renderersForColor = CharacterArt.Dress(root);
+        character.dieParticles = CharacterArt.KnockOutBurst(root);
         character.anim = root.AddComponent<AnimationController>();
         CharacterAnimations.Setup(character.anim);
         character.handSlot = root.CreateChild("HandSlot", new Vector3(0.34f, 0.5f, 0.22f)).Transform;

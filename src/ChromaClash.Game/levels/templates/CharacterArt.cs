@@ -1,0 +1,84 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Levels.Templates;
+
+/// <summary>
+/// The low-poly arena character: a big round head with two eyes, a small rounded body and hands in
+/// the team tint, little feet, a soft shadow and a paint burst for the knock-out.
+/// </summary>
+public static class CharacterArt
+{
+    public const string LitShader = "Standard";
+
+    private static readonly Vector4 Skin = new(1f, 0.89f, 0.77f, 1);
+    private static readonly Vector4 Eye = new(0.13f, 0.12f, 0.16f, 1);
+    private static readonly Vector4 Shoe = new(0.3f, 0.29f, 0.32f, 1);
+
+    private static readonly Lazy<Mesh> BodyMesh = new(() => MeshBuilder.RoundedBox(new Vector3(0.5f, 0.56f, 0.42f), 0.18f));
+    private static readonly Lazy<Mesh> HeadMesh = new(() => MeshBuilder.Sphere(0.42f, 16, 10));
+    private static readonly Lazy<Mesh> EyeMesh = new(() => MeshBuilder.Sphere(0.075f, 8, 6));
+    private static readonly Lazy<Mesh> HandMesh = new(() => MeshBuilder.Sphere(0.1f, 10, 6));
+    private static readonly Lazy<Mesh> FootMesh = new(() => MeshBuilder.RoundedBox(new Vector3(0.18f, 0.12f, 0.27f), 0.05f, 2));
+    private static readonly Lazy<Material> SkinMaterial = new(() => Lit("character skin", Skin));
+    private static readonly Lazy<Material> EyeMaterial = new(() => Lit("character eye", Eye));
+    private static readonly Lazy<Material> ShoeMaterial = new(() => Lit("character shoe", Shoe));
+    private static readonly Lazy<Material> TintMaterial = new(() => Lit("character tint", Vector4.One));
+    private static readonly Lazy<Material> BurstMaterial = new(() => new Material(Shader.Find("Unlit"), "knock-out burst"));
+
+    /// <summary>Dresses the model nodes (Model/Body, Head, FootL, FootR) and returns the renderers that take the team tint.</summary>
+    public static MeshRenderer[] Dress(SceneObject root)
+    {
+        var model = root.Transform.Find(CharacterAnimations.ModelPath)!.Object;
+        var body = model.Transform.Find("Body")!.Object;
+        var head = model.Transform.Find("Head")!.Object;
+        var tinted = new List<MeshRenderer> { Render(body, BodyMesh.Value, TintMaterial.Value) };
+        Render(head, HeadMesh.Value, SkinMaterial.Value);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Render(head.CreateChild(side < 0 ? "EyeL" : "EyeR", new Vector3(0.15f * side, 0.05f, 0.37f)), EyeMesh.Value, EyeMaterial.Value);
+            tinted.Add(Render(body.CreateChild(side < 0 ? "HandL" : "HandR", new Vector3(0.33f * side, -0.04f, 0.06f)), HandMesh.Value, TintMaterial.Value));
+        }
+        Render(model.Transform.Find("FootL")!.Object, FootMesh.Value, ShoeMaterial.Value);
+        Render(model.Transform.Find("FootR")!.Object, FootMesh.Value, ShoeMaterial.Value);
+        root.AddComponent<BlobShadow>().Radius = 0.45f;
+        return tinted.ToArray();
+    }
+
+    /// <summary>A one-shot burst of paint drops, started by the knock-out.</summary>
+    public static ParticleSystem KnockOutBurst(SceneObject root)
+    {
+        var o = root.CreateChild("DieParticles", new Vector3(0, 0.6f, 0));
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var burst = o.AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.EmissionRate = 0;
+        burst.BurstCount = 24;
+        burst.Duration = 0.5f;
+        burst.StartLifetime = 0.7f;
+        burst.StartSpeed = 4f;
+        burst.SpreadAngle = 70f;
+        burst.Gravity = 9f;
+        burst.StartSize = 0.18f;
+        burst.Material = BurstMaterial.Value;
+        return burst;
+    }
+
+    private static Material Lit(string name, Vector4 color)
+    {
+        var m = new Material(Shader.Find(LitShader), name);
+        m.Color = color;
+        return m;
+    }
+
+    private static MeshRenderer Render(SceneObject target, Mesh mesh, Material material)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+        return renderer;
+    }
+}

@@ -60,4 +60,25 @@ public class Level1Tests
         Assert.All(bots, b => Assert.NotNull(b.targetEnemy));
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void Player_runs_from_its_spawn_toward_the_centre_with_the_stick_up_and_the_view_follows_from_high_behind()
+    {
+        using var world = Load();
+        var player = PlayerScript.Instance!;
+        var view = CameraScript.Instance!;
+        Assert.Equal("179", TimerUI.Instance!.timerText!.Value);
+        var start = player.Transform.Position;
+
+        world.World.Service<ChromaClash.Engine.Input.InputState>().SetKey(ChromaClash.Engine.Input.Key.W, true);
+        world.RunSeconds(1.5);
+
+        var moved = player.Transform.Position - start;
+        Assert.True(moved.Z > 5, $"moved {moved}");
+        Assert.True(MathF.Abs(moved.X) < 0.5f);
+        Assert.Equal(Game.Levels.Templates.CharacterAnimations.Run, player.anim!.CurrentStateName);
+        var toPlayer = player.Transform.Position - view.Transform.Position;
+        Assert.True(toPlayer.Z > 0 && toPlayer.Y < -8, $"view at {view.Transform.Position}");
+        Assert.Empty(world.Errors);
+    }
 }

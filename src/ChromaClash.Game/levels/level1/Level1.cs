@@ -2,10 +2,13 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Levels.Level1;
 
@@ -60,6 +63,7 @@ public static class Level1
         game.timeToDistUpdate = TimeToDistUpdate;
 
         var arena = scene.CreateRoot("Arena").AddComponent<ArenaScript>();
+        arena.paintableMaterials = BuildArena(arena.Object);
 
         var light = scene.CreateRoot("Sun");
         light.Transform.Rotation = Mathx.LookRotation(new Vector3(0.45f, -1f, 0.6f));
@@ -87,7 +91,66 @@ public static class Level1
         manager.botTemplate = CharacterTemplates.Bot;
         for (int t = 0; t < TeamSides.Length; t++) BuildTeam(teamsObject, t);
 
+        BuildHud(scene);
         NavSurface.Current.Bake(NavGeometry(), NavSettings(), scene);
+    }
+
+    /// <summary>The screen overlay: the stick over the whole screen, the clock on top, the results panel hidden.</summary>
+    private static void BuildHud(Scene scene)
+    {
+        var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
+        var stick = canvas.Object.CreateChild("Joystick");
+        stick.AddComponent<UiRect>().Fill();
+        stick.AddComponent<Joystick>();
+
+        var clock = canvas.Object.CreateChild("Timer");
+        var label = clock.AddComponent(new Text { Value = MatchSeconds.ToString(), FontSize = 72, Bold = true });
+        label.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 110));
+        clock.AddComponent<TimerUI>();
+
+        var end = canvas.Object.CreateChild("EndScreen");
+        var panel = end.AddComponent(new Image { Color = new Vector4(0.16f, 0.15f, 0.22f, 0.86f), CornerRadius = 48 });
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
+        var title = end.CreateChild("Title").AddComponent(new Text { Value = "MATCH OVER", FontSize = 96, Bold = true });
+        title.Fill(40);
+        end.AddComponent<EndUI>();
+        end.SetActive(false);
+    }
+
+    /// <summary>The arena's surfaces; returns their materials, which the teams colour for paint.</summary>
+    private static Material[] BuildArena(SceneObject arena)
+    {
+        var floor = ArenaArt.Surface("arena floor", ArenaArt.FloorColor);
+        var wall = ArenaArt.Surface("arena wall", ArenaArt.WallColor);
+        var platform = ArenaArt.Surface("arena centre", ArenaArt.PlatformColor);
+        var block = ArenaArt.Surface("arena block", ArenaArt.BlockColor);
+        var crate = ArenaArt.Surface("arena crate", ArenaArt.CrateColor);
+
+        ArenaArt.Solid(arena, "Floor", Vector3.Zero, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize), floor, Layers.Ground);
+        float span = 2 * (HalfSize + WallThickness);
+        var alongX = MeshBuilder.RoundedBox(new Vector3(span, WallHeight, WallThickness), 0.15f);
+        var alongZ = MeshBuilder.RoundedBox(new Vector3(WallThickness, WallHeight, span), 0.15f);
+        float middle = HalfSize + WallThickness / 2;
+        ArenaArt.Solid(arena, "WallSouth", new Vector3(0, WallHeight / 2, -middle), alongX, wall, Layers.Wall);
+        ArenaArt.Solid(arena, "WallNorth", new Vector3(0, WallHeight / 2, middle), alongX, wall, Layers.Wall);
+        ArenaArt.Solid(arena, "WallWest", new Vector3(-middle, WallHeight / 2, 0), alongZ, wall, Layers.Wall);
+        ArenaArt.Solid(arena, "WallEast", new Vector3(middle, WallHeight / 2, 0), alongZ, wall, Layers.Wall);
+
+        var top = MeshBuilder.RoundedBox(new Vector3(2 * PlatformHalfSize, PlatformHeight, 2 * PlatformHalfSize), 0.08f);
+        ArenaArt.Solid(arena, "Centre", new Vector3(0, PlatformHeight / 2, 0), top, platform, Layers.Ground);
+        var ramp = ArenaArt.Ramp(RampWidth, RampLength, PlatformHeight);
+        ArenaArt.Solid(arena, "RampSouth", new Vector3(0, 0, -PlatformHalfSize - RampLength), ramp, platform, Layers.Ground);
+        ArenaArt.Solid(arena, "RampNorth", new Vector3(0, 0, PlatformHalfSize + RampLength), ramp, platform, Layers.Ground)
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        for (int i = 0; i < Blocks.Length; i++)
+        {
+            var (center, size) = Blocks[i];
+            bool low = size.Y < 1;
+            var mesh = MeshBuilder.RoundedBox(size, low ? 0.12f : 0.2f);
+            ArenaArt.Solid(arena, (low ? "Crate" : "Block") + i, center + new Vector3(0, size.Y / 2, 0), mesh, low ? crate : block, Layers.Wall);
+        }
+        return new[] { floor, wall, platform, block, crate };
     }
 
     private static void BuildTeam(SceneObject teamsObject, int t)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Levels.Level1;
+
+/// <summary>Meshes and materials of the Level_1 arena: warm light floor, pastel walls, centre and cover.</summary>
+internal static class ArenaArt
+{
+    public const string SurfaceShader = "Standard";
+
+    public static readonly Vector4 FloorColor = new(0.89f, 0.87f, 0.83f, 1);
+    public static readonly Vector4 WallColor = new(0.79f, 0.83f, 0.92f, 1);
+    public static readonly Vector4 PlatformColor = new(0.78f, 0.9f, 0.85f, 1);
+    public static readonly Vector4 BlockColor = new(0.98f, 0.84f, 0.76f, 1);
+    public static readonly Vector4 CrateColor = new(0.97f, 0.92f, 0.72f, 1);
+
+    public static Material Surface(string name, Vector4 color)
+    {
+        var m = new Material(Shader.Find(SurfaceShader), name);
+        m.Color = color;
+        return m;
+    }
+
+    /// <summary>A renderer with a mesh collider of the same mesh, so hits carry the paint coordinates.</summary>
+    public static SceneObject Solid(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material, int layer)
+    {
+        var o = parent.CreateChild(name, position);
+        o.Layer = layer;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        return o;
+    }
+
+    /// <summary>A ramp rising along +Z from its foot at the origin: sloped top and two side faces.</summary>
+    public static Mesh Ramp(float width, float length, float height)
+    {
+        var b = new MeshBuilder();
+        float w = width / 2;
+        var slope = Vector3.Normalize(new Vector3(0, length, -height));
+        b.AddPatch(1, 1, (c, r) =>
+            (new Vector3(c == 0 ? -w : w, r == 0 ? 0 : height, r == 0 ? 0 : length), slope, new Vector2(c, r)));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var normal = new Vector3(side, 0, 0);
+            b.AddFan((new Vector3(side * w, 0, 0), normal, Vector2.Zero),
+                new[] { (new Vector3(side * w, height, length), normal, new Vector2(1, 1)), (new Vector3(side * w, 0, length), normal, new Vector2(1, 0)) });
+        }
+        return b.Build("Ramp");
+    }
+}

@@ -3,6 +3,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
 using Raylib_cs;
+using Camera = ChromaClash.Engine.Rendering.Camera;
 using Color = Raylib_cs.Color;
 using Image = ChromaClash.Engine.UI.Image;
 
@@ -53,16 +54,23 @@ public static class UiRenderer
     }
 
     /// <summary>
-    /// Lays out and draws the UI for a window of the given size. World-space canvases are drawn
-    /// only with the view's projection: world point to window pixel and distance, null behind the view.
+    /// Lays out and draws the UI for a window of the given size. World-space canvases are seen
+    /// through the main camera; without one they are not drawn.
     /// </summary>
-    public static void Draw(World world, int width, int height, Func<Vector3, Vector3?>? worldToScreen = null)
+    public static void Draw(World world, int width, int height)
     {
         Load();
         if (fonts is null) return;
         var ui = world.Service<UiSystem>();
         ui.Measurer = fonts;
-        ui.Layout(new Vector2(width, height), worldToScreen);
+        var screen = new Vector2(width, height);
+        var camera = Camera.Main;
+        Func<Vector3, Vector3?>? project = camera is null ? null : p =>
+        {
+            var s = camera.WorldToScreenPoint(p, screen);
+            return s.Z > camera.NearClip ? s : null;
+        };
+        ui.Layout(screen, project);
         foreach (var graphic in ui.DrawList)
         {
             try

@@ -230,7 +230,8 @@ public sealed class PhysicsWorld : IWorldSystem
                 All.Add(hit);
                 return limit;
             }
-            if (!Found || hit.Distance < Best.Distance)
+            // Exact ties go to the collider that joined first, whatever the visiting order.
+            if (!Found || hit.Distance < Best.Distance || hit.Distance == Best.Distance && hit.Collider.id < Best.Collider.id)
             {
                 Best = hit;
                 Found = true;

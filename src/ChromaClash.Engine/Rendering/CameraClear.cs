@@ -1,0 +1,3 @@
+namespace ChromaClash.Engine.Rendering;
+
+public enum CameraClear { Skybox, SolidColor, DepthOnly, Nothing }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Engine.Physics;
 

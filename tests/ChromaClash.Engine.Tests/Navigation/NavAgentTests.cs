@@ -162,6 +162,33 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void CrowdHeadingForOnePointGathersRoundItWithoutOverlapping()
+    {
+        var (world, scene, grid) = Arena();
+        using var _w = world;
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8;
+            agents.Add(Agent(world, scene, new Vector3(MathF.Cos(angle) * 7, 0, MathF.Sin(angle) * 7)));
+        }
+        var goal = new Vector3(0, 0, 3);
+        foreach (var a in agents) a.SetDestination(goal);
+        world.RunSeconds(12);
+        var settled = agents.Select(a => a.Transform.Position).ToList();
+        world.RunSeconds(1);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.True(Vector3.Distance(settled[i], agents[i].Transform.Position) < 0.1f, $"agent {i} still jostles");
+            var p = agents[i].Transform.Position;
+            Assert.True(grid.IsOnSurface(p));
+            Assert.True(Vector3.Distance(p, goal) < 3f, $"agent {i} stayed at {p}");
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(Vector3.Distance(p, agents[j].Transform.Position) > 0.85f, $"agents {i} and {j} overlap");
+        }
+    }
+
+    [Fact]
     public void StoppedAgentKeepsItsPathAndWalksOnWhenReleased()
     {
         var (world, scene, _) = Arena();

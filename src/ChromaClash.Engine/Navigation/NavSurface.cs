@@ -14,6 +14,8 @@ public sealed class NavSurface
     private NavGrid? grid;
     private NavPathfinder? pathfinder;
     private Scene? owner;
+    private INavGeometry? lastGeometry;
+    private NavBakeSettings? lastSettings;
 
     public static NavSurface Current => World.Current.Service<NavSurface>();
 
@@ -38,16 +40,20 @@ public sealed class NavSurface
     public NavGrid Bake(INavGeometry geometry, NavBakeSettings settings, Scene? ownerScene = null)
     {
         var baked = NavGrid.Bake(geometry, settings);
-        Use(baked, ownerScene);
+        grid = baked;
+        pathfinder = new NavPathfinder(baked);
+        owner = ownerScene;
+        lastGeometry = geometry;
+        lastSettings = settings;
         Log.Info($"Navigation baked: {baked.Width}x{baked.Depth} cells of {baked.CellSize}, {baked.WalkableCellCount} walkable, {baked.RegionCount} regions");
         return baked;
     }
 
-    public void Use(NavGrid baked, Scene? ownerScene = null)
+    /// <summary>Bakes the current surface's geometry again, after the level changed shape (a gate opened).</summary>
+    public void Rebake()
     {
-        grid = baked;
-        pathfinder = new NavPathfinder(baked);
-        owner = ownerScene;
+        if (Grid is null || lastGeometry is null || lastSettings is null) return;
+        Bake(lastGeometry, lastSettings, owner);
     }
 
     public void Clear()
@@ -55,6 +61,8 @@ public sealed class NavSurface
         grid = null;
         pathfinder = null;
         owner = null;
+        lastGeometry = null;
+        lastSettings = null;
     }
 
     /// <summary>Nearest surface point within maxDistance; without a surface the point itself.</summary>

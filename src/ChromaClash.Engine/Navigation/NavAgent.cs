@@ -40,6 +40,7 @@ public sealed class NavAgent : Component
     private Vector3 velocity;
     private Vector3 lastPosition;
     private bool pushed;
+    private Vector3 requested;
     private bool arrived;
     private NavSurface? surface;
 
@@ -82,13 +83,18 @@ public sealed class NavAgent : Component
     /// <summary>Plans a path to the target now. False (and no path) when the agent or the target is off the surface.</summary>
     public bool SetDestination(Vector3 target)
     {
-        var position = Transform.Position;
-        if (hasPath && TryRetarget(position, target)) return true;
-        if (!Surface.FindPath(position, target, path) || path.Corners.Count < 2)
+        if (hasPath && TryRetarget(Transform.Position, target)) return true;
+        return Plan(target);
+    }
+
+    private bool Plan(Vector3 target)
+    {
+        if (!Surface.FindPath(Transform.Position, target, path) || path.Corners.Count < 2)
         {
             ResetPath();
             return false;
         }
+        requested = target;
         hasPath = true;
         next = 1;
         MeasurePath();
@@ -142,7 +148,7 @@ public sealed class NavAgent : Component
         if (hasPath && !isStopped && (pushed || position != lastPosition) && !Surface.LineOfSight(position, path.Corners[next]))
         {
             // Pushed, moved or placed off the planned line: plan again from here.
-            if (!SetDestination(path.End)) return;
+            if (!Plan(requested)) return;
         }
 
         var walked = hasPath && !isStopped ? Walk(position, dt) : position;
@@ -248,14 +254,14 @@ public sealed class NavAgent : Component
     private bool TryRetarget(Vector3 position, Vector3 target)
     {
         var corners = path.Corners;
-        var end = corners[^1];
-        if (Vector3.DistanceSquared(end, target) < 1e-8f) return true;
+        if (Vector3.DistanceSquared(requested, target) < 1e-8f) return true;
         if (!Surface.SamplePosition(target, Surface.SnapDistance, out var snapped)) return false;
         // A target that moved within sight of the path's last turn keeps the path and moves its end.
         var anchor = next == corners.Count - 1 ? position : corners[^2];
         if (!Surface.LineOfSight(anchor, snapped)) return false;
         path.SetEnd(snapped);
         path.IsPartial = false;
+        requested = target;
         MeasurePath();
         return true;
     }

@@ -125,24 +125,31 @@ public sealed class NavSurface
 
     internal void Unregister(NavAgent agent) => agents.Remove(agent);
 
+    // Rings of cells round the target, outward until no farther ring can hold a nearer cell of the region.
     private static Vector3 NearestInRegion(NavGrid g, int region, Vector3 target)
     {
+        int cx = Math.Clamp(g.CellX(target.X), 0, g.Width - 1), cz = Math.Clamp(g.CellZ(target.Z), 0, g.Depth - 1);
         float best = float.PositiveInfinity;
-        int bestX = 0, bestZ = 0;
-        for (int z = 0; z < g.Depth; z++)
-            for (int x = 0; x < g.Width; x++)
+        var found = target;
+        int rings = Math.Max(g.Width, g.Depth);
+        for (int r = 0; r < rings; r++)
+        {
+            float ringNear = (r - 1) * g.CellSize;
+            if (ringNear > 0 && ringNear * ringNear > best) break;
+            for (int z = cz - r; z <= cz + r; z++)
             {
-                int i = z * g.Width + x;
-                if (g.regions[i] != region || !g.walkable[i]) continue;
-                var c = g.CellCenter(x, z);
-                float d = Vector3.DistanceSquared(c, target);
-                if (d < best)
+                bool edgeRow = z == cz - r || z == cz + r;
+                for (int x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
                 {
+                    if (!g.IsWalkable(x, z) || g.regions[z * g.Width + x] != region) continue;
+                    var c = g.CellCenter(x, z);
+                    float d = Vector3.DistanceSquared(c, target);
+                    if (d >= best) continue;
                     best = d;
-                    bestX = x;
-                    bestZ = z;
+                    found = c;
                 }
             }
-        return g.CellCenter(bestX, bestZ);
+        }
+        return found;
     }
 }

@@ -66,6 +66,24 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AgentPlacedOffItsPathPlansAgainFromWhereItIs()
+    {
+        var (world, scene, _) = Arena();
+        using var _w = world;
+        var agent = Agent(world, scene, new Vector3(0, 0, -3));
+        var target = new Vector3(0, 0, 3);
+        agent.SetDestination(target);
+        world.RunFrames(10);
+        // Carried over the wall by something else: the old route round the wall's end is no longer the way.
+        agent.Transform.Position = new Vector3(0, 0, 5);
+        world.RunFrames(1);
+        Assert.Equal(2, agent.Corners.Count);
+        Assert.InRange(agent.RemainingDistance, 1.9f, 2.1f);
+        world.RunSeconds(1.5);
+        Assert.True(Vector3.Distance(agent.Transform.Position, target) < 0.01f, $"at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void RemainingDistanceIsZeroWithoutAPath()
     {
         var (world, scene, _) = Arena();

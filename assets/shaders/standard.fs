@@ -25,13 +25,13 @@ void main()
     vec3 toEye = normalize(_CameraPos - fragWorldPos);
 
     // Wrapped diffuse keeps the shaded side soft instead of black.
-    const float wrap = 0.45;
+    const float wrap = 0.6;
     float diffuse = max(0.0, (dot(n, toLight) + wrap) / (1.0 + wrap));
     vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
     float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.08;
     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
 
-    vec3 color = albedo * (ambient * 0.45 + _LightColor * diffuse * 0.75)
+    vec3 color = albedo * (ambient * 0.5 + _LightColor * diffuse * 0.7)
         + _LightColor * specular
         + _AmbientSky * rim
         + _EmissionColor.rgb;

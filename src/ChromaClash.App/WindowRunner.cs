@@ -80,12 +80,19 @@ public static class WindowRunner
         return true;
     }
 
-    /// <summary>Until the game's boot lands on this branch, the window shows the render debug scene.</summary>
+    /// <summary>Until the game's boot lands on this branch, the window shows a debug scene (--scene picks which).</summary>
     private static World CreateWorld(AppOptions options)
     {
         var world = new World(options.Seed);
         world.Scenes.Register(DebugRenderScene.SceneName, DebugRenderScene.Build);
-        world.Scenes.LoadScene(DebugRenderScene.SceneName);
+        world.Scenes.Register(DebugNavScene.SceneName, DebugNavScene.Build);
+        var scene = options.Scene ?? DebugRenderScene.SceneName;
+        if (!world.Scenes.IsInBuild(scene))
+        {
+            Log.Error($"Unknown scene '{scene}'; showing {DebugRenderScene.SceneName}.");
+            scene = DebugRenderScene.SceneName;
+        }
+        world.Scenes.LoadScene(scene);
         return world;
     }
 

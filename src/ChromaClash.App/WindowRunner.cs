@@ -1,4 +1,6 @@
+using ChromaClash.App.Input;
 using ChromaClash.App.Rendering;
+using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Levels.Debug;
@@ -47,7 +49,7 @@ public static class WindowRunner
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
 
-            // Input: ChromaClash.App.Input.InputFeeder.Feed(world) goes here once the input layer lands.
+            InputFeeder.Feed(world);
 
             frames++;
             bool last = screenshot && frames >= options.Frames;
@@ -64,6 +66,7 @@ public static class WindowRunner
             });
         }
         renderer.Dispose();
+        UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
     }
@@ -103,7 +106,7 @@ public static class WindowRunner
         try
         {
             renderer.Render(world, width, height);
-            // UI: ChromaClash.App.Ui.UiRenderer.Draw(world, width, height) goes here once the UI toolkit lands.
+            UiRenderer.Draw(world, width, height);
         }
         catch (Exception e)
         {

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Flow;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Characters;
@@ -167,6 +168,21 @@ public abstract class BaseCharacterScript : Component
             foreach (var material in renderer.Materials)
                 material.Color = color;
         charCanvas?.SetColor(color);
+    }
+
+    /// <summary>Arms the character with the in-match copy of a weapon at a 1-based level, in its hand.</summary>
+    public void InstantiateWeapon(int _weaponId, int _weaponLvl)
+    {
+        var weapons = MainScript.Instance.weaponsData.weapons;
+        if (_weaponId < 0 || _weaponId >= weapons.Length)
+        {
+            Log.Error($"{Object.Name}: no weapon {_weaponId} in the weapon table");
+            return;
+        }
+        var template = weapons[_weaponId].templateForGame;
+        if (template is null || handSlot is null) return;
+        weaponScript = template.Instantiate(handSlot).GetComponent<WeaponScript>();
+        weaponScript?.Init(_weaponId, _weaponLvl);
     }
 
     public void HealEffect() => healParticle?.Play();

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Platform;
+using ChromaClash.Game.Progress;
 
 namespace ChromaClash.Game.Characters;
 
@@ -35,9 +36,13 @@ public class PlayerScript : BaseCharacterScript
     protected override void OnStart()
     {
         base.OnStart();
+        string nick = SLS.Data.nick.Value;
+        charCanvas?.SetNick(nick.Length == 0 ? DefaultNick : nick);
         startRight = Transform.Right;
         startForward = Transform.Forward;
         CameraScript.Instance?.SetToPlayer();
+        int weapon = SLS.Data.selectedWeapon.Value;
+        InstantiateWeapon(weapon, weapon >= 0 && weapon < SLS.Data.weaponLevel.Length ? SLS.Data.weaponLevel[weapon] : 1);
     }
 
     protected override void OnUpdate()

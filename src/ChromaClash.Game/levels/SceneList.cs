@@ -17,7 +17,7 @@ public static class SceneList
         (StartSceneName, StartScene.Build),
         (nameof(ExtraLevels.TutorLevel), PlaceholderScenes.Tutorial),
         (nameof(ExtraLevels.Menu), MenuScene.Build),
-        ("Level_1", PlaceholderScenes.Level),
+        (Level1.Level1.SceneName, Level1.Level1.Build),
         ("Level_2", PlaceholderScenes.Level),
         ("Level_3", PlaceholderScenes.Level),
         ("Level_4", PlaceholderScenes.Level),

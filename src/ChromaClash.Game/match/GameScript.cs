@@ -1,7 +1,9 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Flow;
 using ChromaClash.Game.Platform;
+using ChromaClash.Game.Progress;
 using ChromaClash.Game.Tutorial;
 
 namespace ChromaClash.Game.Match;
@@ -34,9 +36,6 @@ public partial class GameScript : Component
     public bool isBossFight;
     public bool isEnd;
 
-    /// <summary>Seconds between two target searches when no settings holder is loaded (a level run on its own).</summary>
-    public float timeToDistUpdate = 0.5f;
-
     public GameScript() => instance = this;
 
     public static GameScript? Instance => Alive(instance);
@@ -50,8 +49,10 @@ public partial class GameScript : Component
     {
         if (TutorScript.Instance is null)
         {
+            AnalyticsHelper.LevelStart(SLS.Data.level.Value);
             if (timer >= 1) StartRoutine(C_Timer());
         }
+        else AnalyticsHelper.LevelStart(0);
         BuildDistanceMatrix(allCharacters.Count);
         StartRoutine(C_DistUpdate());
     }
@@ -77,7 +78,7 @@ public partial class GameScript : Component
         yield return Wait.Seconds(FirstDistUpdateDelay);
         while (!isEnd)
         {
-            yield return Wait.Seconds(timeToDistUpdate);
+            yield return Wait.Seconds(MainScript.Instance.timeToDistUpdate);
             DistUpdate();
         }
     }

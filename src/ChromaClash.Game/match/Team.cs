@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Flow;
 using ChromaClash.Game.Platform;
 using ChromaClash.Game.Tutorial;
 
@@ -32,7 +33,17 @@ public class Team : Component
     private bool regionFlagAssigned;
 
     /// <summary>The team colour from the team table; white when the table has no record for the team.</summary>
-    public Vector4 Color => Vector4.One;
+    public Vector4 Color => Record is { } record ? record.color : Vector4.One;
+
+    /// <summary>This team's record of the team table, if it has one.</summary>
+    public TeamData? Record
+    {
+        get
+        {
+            var records = MainScript.Instance.teamSettings.teams;
+            return teamId >= 0 && teamId < records.Length ? records[teamId] : null;
+        }
+    }
 
     public int PaintChannel => teamId % PaintChannels;
 
@@ -40,6 +51,7 @@ public class Team : Component
     {
         posInTop = 0;
         teamId = _teamId;
+        if (Record is null) Log.Error($"The team table has no record for team {teamId}");
         dmBar?.SetTeam(this);
         spawns.Clear();
         bossSpawns.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Input;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
@@ -164,5 +165,52 @@ public class PlayerScriptTests
 
         Assert.Equal(player.Transform.Forward, player.startForward);
         Assert.Equal(player.Transform.Right, player.startRight);
+    }
+
+    private static ObjectTemplate PlayerWithDisplay() => new("Player", () =>
+    {
+        var root = CharacterTemplates.Player.BuildDetached();
+        var display = root.CreateChild("Display");
+        var canvas = display.AddComponent<CharCanvasScript>();
+        canvas.nickText = display.CreateChild("Nick").AddComponent<Text>();
+        root.GetComponent<PlayerScript>()!.charCanvas = canvas;
+        return root;
+    });
+
+    [Theory]
+    [InlineData("", "It's You")]
+    [InlineData("Zed", "Zed")]
+    public void Display_shows_the_saved_nickname_or_its_you(string saved, string shown)
+    {
+        using var world = new TestWorld();
+        MatchScene.Build(world, new[] { 1 }, player: PlayerWithDisplay(), extra: _ => ChromaClash.Game.Progress.SLS.Data.nick.Value = saved);
+
+        Assert.Equal(shown, PlayerScript.Instance!.charCanvas!.nickText!.Value);
+    }
+
+    [Fact]
+    public void Player_carries_the_selected_weapon_at_its_saved_level()
+    {
+        using var world = new TestWorld();
+        MatchScene.Build(world, new[] { 1 }, player: CharacterTemplates.Player, extra: _ =>
+        {
+            var weapons = ChromaClash.Game.Flow.MainScript.Instance.weaponsData.weapons;
+            weapons[1].templateForGame = new ObjectTemplate("Test weapon", () =>
+            {
+                var o = new SceneObject("Test weapon");
+                o.AddComponent<WeaponScript>();
+                return o;
+            });
+            var data = ChromaClash.Game.Progress.SLS.Data;
+            data.weaponLevel.LateInit(new int[weapons.Length]);
+            data.weaponLevel[1] = 3;
+            data.selectedWeapon.Value = 1;
+        });
+        var player = PlayerScript.Instance!;
+        var record = ChromaClash.Game.Flow.MainScript.Instance.weaponsData.weapons[1];
+
+        Assert.NotNull(player.weaponScript);
+        Assert.Equal(player.handSlot, player.weaponScript!.Transform.Parent);
+        Assert.Equal(record.baseDamage + 2 * record.damagePerLevel, player.weaponScript.damage);
     }
 }

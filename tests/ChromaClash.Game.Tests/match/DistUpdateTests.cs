@@ -12,11 +12,13 @@ public class DistUpdateTests
     private sealed class Level : IDisposable
     {
         public readonly TestWorld World = new();
+        public readonly ChromaClash.Game.Flow.MainScript Main;
         public readonly GameScript Game;
         public readonly Team TeamA, TeamB;
 
         public Level()
         {
+            Main = MatchScene.Settings();
             World.EmptyScene();
             Game = new SceneObject("Game").Also(o => World.World.Scenes.ActiveScene.AddRoot(o)).AddComponent<GameScript>();
             Game.timer = 0;
@@ -213,7 +215,7 @@ public class DistUpdateTests
     public void Targets_refresh_from_three_seconds_on_at_the_level_interval()
     {
         using var level = new Level();
-        level.Game.timeToDistUpdate = 1f;
+        level.Main.timeToDistUpdate = 1f;
         var a = level.Add<TestCharacter>("a", level.TeamA, 0);
         var b = level.Add<TestCharacter>("b", level.TeamB, 1);
         level.Start();

@@ -2,6 +2,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Platform;
 using ChromaClash.Testing;
 
 namespace ChromaClash.Game.Tests.Match;
@@ -47,16 +48,23 @@ public class GameScriptTests
         Assert.False(level.Game.isBossFight);
     }
 
-    [Fact]
-    public void Tutorial_runs_no_clock()
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public void Level_start_is_reported_with_the_saved_level_or_zero_in_the_tutorial_which_runs_no_clock(bool tutorial, int reported)
     {
         using var world = new TestWorld();
-        var level = MatchScene.Build(world, new[] { 1 }, timer: 2, tutorial: true);
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Analytics = analytics;
+        var level = MatchScene.Build(world, new[] { 1 }, timer: 2, tutorial: tutorial, extra: _ => ChromaClash.Game.Progress.SLS.Data.level.Value = 3);
 
         world.RunSeconds(5);
 
-        Assert.Equal(2, level.Game.timer);
-        Assert.False(level.Game.isBossFight);
+        var start = Assert.Single(analytics.Sent);
+        Assert.Equal("level_start", start.Name);
+        Assert.Equal(reported, start.Parameters.First(p => p.Key == "level_number").Value);
+        Assert.Equal(tutorial ? 2 : 0, level.Game.timer);
+        Assert.Equal(!tutorial, level.Game.isBossFight);
     }
 
     [Fact]
@@ -88,7 +96,7 @@ public class GameScriptTests
     {
         using var world = new TestWorld();
         var level = MatchScene.Build(world, new[] { 1, 1 });
-        level.Game.timeToDistUpdate = 0.5f;
+        level.Main.timeToDistUpdate = 0.5f;
         world.RunSeconds(4);
         var a = level.Teams[0].players[0]!;
         Assert.NotNull(a.targetEnemy);

@@ -2,9 +2,13 @@ using System.Numerics;
 using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Tests.Characters;
+using ChromaClash.Game.Progress;
 using ChromaClash.Game.Tutorial;
 using ChromaClash.Testing;
 
@@ -18,6 +22,7 @@ internal sealed class MatchScene
 {
     public static readonly Vector3 BossSpawnOffset = new(0, 0, 20);
 
+    public MainScript Main = null!;
     public GameScript Game = null!;
     public TeamsManager Manager = null!;
     public readonly List<Team> Teams = new();
@@ -33,12 +38,26 @@ internal sealed class MatchScene
             return o;
         });
 
+    /// <summary>A fresh settings holder with the game's tables and a fresh progress record in memory, as the start scene gives a level.</summary>
+    public static MainScript Settings(float timeToDistUpdate = 0.5f)
+    {
+        KeyValueStore.Current = new MemoryKeyValueStore();
+        SLS.ResetForTests();
+        return new MainScript
+        {
+            timeToDistUpdate = timeToDistUpdate,
+            teamSettings = TeamTable.Create(),
+            weaponsData = WeaponTable.Create(),
+        };
+    }
+
     public static Vector3 SpawnPosition(int team, int slot) => new(10 * team, 0, 4 * slot);
 
     public static MatchScene Build(TestWorld world, int[] teamSizes, int timer = 0, bool deathmatch = false,
         bool tutorial = false, ObjectTemplate? player = null, ObjectTemplate? bot = null, Action<Scene>? extra = null, float spawnYaw = 0)
     {
         var result = new MatchScene();
+        result.Main = Settings();
         world.Load("Arena", scene =>
         {
             if (tutorial) scene.CreateRoot("Tutor").AddComponent<TutorScript>();

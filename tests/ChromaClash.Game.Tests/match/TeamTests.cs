@@ -60,13 +60,38 @@ public class TeamTests
     }
 
     [Fact]
-    public void Team_colours_go_into_the_paint_slot_of_its_channel()
+    public void Team_colours_go_into_the_paint_slot_of_their_channel_and_tint_the_members()
     {
         using var world = new TestWorld();
         var material = new Material(Shader.Find("Test/Paint"));
-        MatchScene.Build(world, new[] { 1, 1, 1, 1, 1 }, extra: s => s.CreateRoot("Arena").AddComponent<ArenaScript>().paintableMaterials = new[] { material });
+        var level = MatchScene.Build(world, new[] { 1, 1, 1, 1 }, bot: ChromaClash.Game.Levels.Templates.CharacterTemplates.Bot, player: ChromaClash.Game.Levels.Templates.CharacterTemplates.Player,
+            extra: s => s.CreateRoot("Arena").AddComponent<ArenaScript>().paintableMaterials = new[] { material });
+        world.RunFrames(1);
 
-        Assert.All(Enumerable.Range(1, 4), k => Assert.True(material.HasProperty("_SplatColor" + k)));
+        for (int t = 0; t < 4; t++)
+        {
+            var color = level.Main.teamSettings.teams[t].color;
+            Assert.Equal(color, material.GetColor("_SplatColor" + (t + 1)));
+            Assert.All(level.Teams[t].players[0]!.renderersForColor, r => Assert.Equal(color, r.Material!.Color));
+        }
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Fifth_team_paints_into_the_first_channel()
+    {
+        using var world = new TestWorld();
+        var material = new Material(Shader.Find("Test/Paint"));
+        var level = MatchScene.Build(world, new[] { 1, 1, 1, 1, 1 }, extra: s =>
+        {
+            var teams = ChromaClash.Game.Flow.MainScript.Instance.teamSettings.teams;
+            var fifth = new ChromaClash.Game.Flow.TeamData { color = new Vector4(0.5f, 0.1f, 0.9f, 1) };
+            ChromaClash.Game.Flow.MainScript.Instance.teamSettings.teams = teams.Append(fifth).ToArray();
+            s.CreateRoot("Arena").AddComponent<ArenaScript>().paintableMaterials = new[] { material };
+        });
+
+        Assert.Equal(0, level.Teams[4].PaintChannel);
+        Assert.Equal(new Vector4(0.5f, 0.1f, 0.9f, 1), material.GetColor("_SplatColor1"));
         Assert.False(material.HasProperty("_SplatColor5"));
     }
 

@@ -22,7 +22,6 @@ public static class Level1
 
     // Tuned values of the level.
     public const int MatchSeconds = 180;
-    public const float TimeToDistUpdate = 0.5f;
     public const float HalfSize = 15f;
     public const float WallHeight = 1.2f;
     public const float WallThickness = 0.6f;
@@ -60,7 +59,6 @@ public static class Level1
     {
         var game = scene.CreateRoot("GameController").AddComponent<GameScript>();
         game.timer = MatchSeconds;
-        game.timeToDistUpdate = TimeToDistUpdate;
 
         var arena = scene.CreateRoot("Arena").AddComponent<ArenaScript>();
         arena.paintableMaterials = BuildArena(arena.Object);

@@ -13,6 +13,7 @@ public class Level1Tests
     private static TestWorld Load()
     {
         var world = new TestWorld();
+        Match.MatchScene.Settings();
         world.Load(Level1.SceneName, Level1.Build);
         return world;
     }

@@ -15,6 +15,7 @@ internal static class ArenaArt
     public static readonly Vector4 PlatformColor = new(0.78f, 0.9f, 0.85f, 1);
     public static readonly Vector4 BlockColor = new(0.98f, 0.84f, 0.76f, 1);
     public static readonly Vector4 CrateColor = new(0.97f, 0.92f, 0.72f, 1);
+    public static readonly Vector4 SurroundColor = new(0.73f, 0.76f, 0.7f, 1);
 
     public static Material Surface(string name, Vector4 color)
     {
@@ -33,6 +34,15 @@ internal static class ArenaArt
         renderer.SharedMaterials = new[] { material };
         o.AddComponent<MeshCollider>().Mesh = mesh;
         return o;
+    }
+
+    /// <summary>Scenery seen round the arena: drawn only, not hit and not painted.</summary>
+    public static void Backdrop(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material)
+    {
+        var renderer = parent.CreateChild(name, position).AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+        renderer.CastShadows = false;
     }
 
     /// <summary>A ramp rising along +Z from its foot at the origin: sloped top and two side faces.</summary>

@@ -125,6 +125,7 @@ public static class Level1
         var crate = ArenaArt.Surface("arena crate", ArenaArt.CrateColor);
 
         ArenaArt.Solid(arena, "Floor", Vector3.Zero, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize), floor, Layers.Ground);
+        ArenaArt.Backdrop(arena, "Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), ArenaArt.Surface("arena surroundings", ArenaArt.SurroundColor));
         float span = 2 * (HalfSize + WallThickness);
         var alongX = MeshBuilder.RoundedBox(new Vector3(span, WallHeight, WallThickness), 0.15f);
         var alongZ = MeshBuilder.RoundedBox(new Vector3(WallThickness, WallHeight, span), 0.15f);

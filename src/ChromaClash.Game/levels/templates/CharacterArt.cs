@@ -6,8 +6,8 @@ using ChromaClash.Engine.Rendering;
 namespace ChromaClash.Game.Levels.Templates;
 
 /// <summary>
-/// The low-poly arena character: a big round head with two eyes, a small rounded body and hands in
-/// the team tint, little feet, a soft shadow and a paint burst for the knock-out.
+/// The low-poly arena character: a big round head with two eyes and a cap, a small rounded body and
+/// hands, cap and body in the team tint, little feet, a soft shadow and a paint burst for the knock-out.
 /// </summary>
 public static class CharacterArt
 {
@@ -19,6 +19,7 @@ public static class CharacterArt
 
     private static readonly Lazy<Mesh> BodyMesh = new(() => MeshBuilder.RoundedBox(new Vector3(0.5f, 0.56f, 0.42f), 0.18f));
     private static readonly Lazy<Mesh> HeadMesh = new(() => MeshBuilder.Sphere(0.42f, 16, 10));
+    private static readonly Lazy<Mesh> CapMesh = new(() => MeshBuilder.Sphere(0.43f, 16, 10));
     private static readonly Lazy<Mesh> EyeMesh = new(() => MeshBuilder.Sphere(0.075f, 8, 6));
     private static readonly Lazy<Mesh> HandMesh = new(() => MeshBuilder.Sphere(0.1f, 10, 6));
     private static readonly Lazy<Mesh> FootMesh = new(() => MeshBuilder.RoundedBox(new Vector3(0.18f, 0.12f, 0.27f), 0.05f, 2));
@@ -36,6 +37,10 @@ public static class CharacterArt
         var head = model.Transform.Find("Head")!.Object;
         var tinted = new List<MeshRenderer> { Render(body, BodyMesh.Value, TintMaterial.Value) };
         Render(head, HeadMesh.Value, SkinMaterial.Value);
+        // A cap in the team tint, so that the team reads from the camera behind and above.
+        var cap = head.CreateChild("Cap", new Vector3(0, 0.16f, -0.02f));
+        cap.Transform.LocalScale = new Vector3(1.04f, 0.72f, 1.04f);
+        tinted.Add(Render(cap, CapMesh.Value, TintMaterial.Value));
         foreach (float side in new[] { -1f, 1f })
         {
             Render(head.CreateChild(side < 0 ? "EyeL" : "EyeR", new Vector3(0.15f * side, 0.05f, 0.37f)), EyeMesh.Value, EyeMaterial.Value);

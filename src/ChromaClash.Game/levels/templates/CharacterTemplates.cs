@@ -16,8 +16,8 @@ public static class CharacterTemplates
     public const float AgentRadius = 0.4f;
     public const float BodyHeight = 1.45f;
 
-    /// <summary>Where the fake camera sits behind and above the player: 14 units away, 55° down.</summary>
-    public const float CameraDistance = 14f;
+    /// <summary>Where the fake camera sits behind and above the player: 13 units away, 55° down.</summary>
+    public const float CameraDistance = 13f;
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 45f;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Levels;
 
@@ -24,17 +25,26 @@ public static class Simulator
         }
 
         int errors = 0;
-        Log.LineWritten += line =>
+        void Count(LogLine line)
         {
             if (line.Level == LogLevel.Error) errors++;
-        };
-        var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
-        world.Scenes.SceneLoaded += (scene, _) => Console.WriteLine($"loaded {scene.Name}");
+        }
+        Log.LineWritten += Count;
+        try
+        {
+            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+            world.Scenes.SceneLoaded += (scene, _) => Console.WriteLine($"loaded {scene.Name}");
 
-        int frames = options.Frames == 0 ? DefaultFrames : options.Frames;
-        for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
+            int frames = options.Frames == 0 ? DefaultFrames : options.Frames;
+            for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
 
-        Console.WriteLine($"simulated {frames} frames ({frames * FrameSeconds:0.##} s of game time), {errors} error line(s)");
-        return errors == 0 ? 0 : 1;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"simulated {frames} frames ({frames * FrameSeconds:0.##} s of game time), {errors} error line(s)"));
+            return errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Log.LineWritten -= Count;
+        }
     }
 }

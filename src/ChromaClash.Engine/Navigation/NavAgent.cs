@@ -69,7 +69,7 @@ public sealed class NavAgent : Component
     /// <summary>The path ends short of the requested destination, which lies where the agent cannot walk.</summary>
     public bool IsPathPartial => hasPath && path.IsPartial;
 
-    /// <summary>Velocity of the last frame's walk along the path (not of <see cref="Move"/> or of avoidance).</summary>
+    /// <summary>Horizontal velocity of the last frame's walk along the path (not of <see cref="Move"/> or of avoidance).</summary>
     public Vector3 Velocity => velocity;
 
     public IReadOnlyList<Vector3> Corners => path.Corners;
@@ -152,9 +152,9 @@ public sealed class NavAgent : Component
         }
 
         var walked = hasPath && !isStopped ? Walk(position, dt) : position;
-        velocity = (walked - position) / dt;
-        velocity.Y = 0;
         var placed = walked == position ? position : Surface.MoveAlong(position, walked - position);
+        velocity = (placed - position) / dt;
+        velocity.Y = 0;
         var push = Separation(placed);
         pushed = push != Vector3.Zero;
         if (pushed) placed = Surface.MoveAlong(placed, push);

@@ -25,7 +25,7 @@ public sealed class NavAgent : Component
     /// <summary>The agent stops this far (along the path) before its destination.</summary>
     public float StoppingDistance;
 
-    /// <summary>Personal space: two agents keep at least the sum of their radii apart.</summary>
+    /// <summary>Personal space: two agents closer than the sum of their radii are parted (the surface margin is baked separately).</summary>
     public float Radius = 0.5f;
 
     /// <summary>Whether the agent turns its object toward its motion; when off the owner turns it.</summary>

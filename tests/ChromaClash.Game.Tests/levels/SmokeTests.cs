@@ -19,6 +19,10 @@ public class SmokeTests
         Assert.True(SLS.Data.isTutorDone.Value);
         game.Click("PlayButton");
         game.RunUntilScene("Level_1", maxFrames: 60 * 3);
+        game.RunSeconds(5);
+        // The arena's match does not end by itself in a few seconds: leave it as the result screen's continue would.
+        ChromaClash.Game.Flow.LevelLoader.LevelEnd();
+        ChromaClash.Game.Flow.LevelLoader.LoadMenu(false);
         game.RunUntilScene("Menu", maxFrames: 60 * 10);
         game.RunSeconds(2);
 

@@ -63,7 +63,6 @@ internal sealed class MatchScene
             if (tutorial) scene.CreateRoot("Tutor").AddComponent<TutorScript>();
             result.Game = scene.CreateRoot("Game").AddComponent<GameScript>();
             result.Game.timer = timer;
-            extra?.Invoke(scene);
             var managerObject = scene.CreateRoot("Teams");
             result.Manager = managerObject.AddComponent<TeamsManager>();
             result.Manager.playerTemplate = player;
@@ -91,6 +90,7 @@ internal sealed class MatchScene
                 }
                 result.Teams.Add(team);
             }
+            extra?.Invoke(scene);
         });
         return result;
     }

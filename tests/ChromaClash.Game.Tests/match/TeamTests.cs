@@ -114,6 +114,29 @@ public class TeamTests
     }
 
     [Fact]
+    public void Tutorial_creates_nobody_and_gives_the_player_team_placed_in_the_level_the_region_flag()
+    {
+        using var world = new TestWorld();
+        DeviceRegion.EnglishName = "Sweden";
+        try
+        {
+            var level = MatchScene.Build(world, new[] { 1, 1 }, tutorial: true, extra: s =>
+            {
+                var player = s.CreateRoot("TutorPlayer").AddComponent<PlayerScript>();
+                player.team = s.RootObjects.First(o => o.Name == "Teams").Transform.GetChild(0).Object.GetComponent<Team>();
+            });
+
+            Assert.Equal("Sweden", level.Teams[0].countrySprite?.Country);
+            Assert.Null(level.Teams[1].countrySprite);
+            Assert.Single(level.Game.allCharacters);
+        }
+        finally
+        {
+            DeviceRegion.EnglishName = DeviceRegion.Detect();
+        }
+    }
+
+    [Fact]
     public void Region_without_a_flag_leaves_the_player_team_without_one()
     {
         using var world = new TestWorld();

@@ -24,9 +24,9 @@ public static class WindowRunner
             Console.Error.WriteLine("--screenshot needs --frames N with N at least 1.");
             return 2;
         }
-        if (!OpenWindow())
+        if (DisplayProbe.Problem() is { } problem || !OpenWindow(out problem))
         {
-            Console.Error.WriteLine("Could not open the game window: no display or no OpenGL 3.3 (set DISPLAY, or run under xvfb-run).");
+            Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
 
@@ -68,12 +68,13 @@ public static class WindowRunner
         return exitCode;
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(out string? problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) return false;
+        problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
+        if (problem is not null) return false;
         Raylib.SetWindowMinSize(640, 360);
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);

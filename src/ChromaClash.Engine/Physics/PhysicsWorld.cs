@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Engine.Physics;
 
@@ -230,7 +231,8 @@ public sealed class PhysicsWorld : IWorldSystem
                 All.Add(hit);
                 return limit;
             }
-            if (!Found || hit.Distance < Best.Distance)
+            // Exact ties go to the collider that joined first, whatever the visiting order.
+            if (!Found || hit.Distance < Best.Distance || hit.Distance == Best.Distance && hit.Collider.id < Best.Collider.id)
             {
                 Best = hit;
                 Found = true;

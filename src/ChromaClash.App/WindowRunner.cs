@@ -1,7 +1,9 @@
 using ChromaClash.App.Rendering;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Levels.Debug;
+using ChromaClash.App.Input;
+using ChromaClash.App.Ui;
+using ChromaClash.Game.Levels;
 using Raylib_cs;
 
 namespace ChromaClash.App;
@@ -31,10 +33,11 @@ public static class WindowRunner
         }
 
         var world = CreateWorld(options);
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
         int targetFps = -1;
         int frames = 0;
-        int exitCode = 0;
+        // A screenshot run that ends before its last frame (window closed) saved nothing.
+        int exitCode = screenshot ? 1 : 0;
         bool done = false;
         while (!done && !Raylib.WindowShouldClose())
         {
@@ -47,7 +50,7 @@ public static class WindowRunner
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
 
-            // Input: ChromaClash.App.Input.InputFeeder.Feed(world) goes here once the input layer lands.
+            InputFeeder.Feed(world);
 
             frames++;
             bool last = screenshot && frames >= options.Frames;
@@ -63,6 +66,7 @@ public static class WindowRunner
                 Raylib.EndDrawing();
             });
         }
+        UiRenderer.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
@@ -81,21 +85,8 @@ public static class WindowRunner
         return true;
     }
 
-    /// <summary>Until the game's boot lands on this branch, the window shows a debug scene (--scene picks which).</summary>
-    private static World CreateWorld(AppOptions options)
-    {
-        var world = new World(options.Seed);
-        world.Scenes.Register(DebugRenderScene.SceneName, DebugRenderScene.Build);
-        world.Scenes.Register(DebugNavScene.SceneName, DebugNavScene.Build);
-        var scene = options.Scene ?? DebugRenderScene.SceneName;
-        if (!world.Scenes.IsInBuild(scene))
-        {
-            Log.Error($"Unknown scene '{scene}'; showing {DebugRenderScene.SceneName}.");
-            scene = DebugRenderScene.SceneName;
-        }
-        world.Scenes.LoadScene(scene);
-        return world;
-    }
+    private static World CreateWorld(AppOptions options) =>
+        Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
 
     private static string? lastDrawError;
 
@@ -104,7 +95,7 @@ public static class WindowRunner
         try
         {
             renderer.Render(world, width, height);
-            // UI: ChromaClash.App.Ui.UiRenderer.Draw(world, width, height) goes here once the UI toolkit lands.
+            UiRenderer.Draw(world, width, height);
         }
         catch (Exception e)
         {

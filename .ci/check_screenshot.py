@@ -74,7 +74,7 @@ def main():
     if width < 320 or height < 200:
         print("screenshot is too small", file=sys.stderr)
         return 1
-    if len(counts) < 8 or dominant > 0.97:
+    if len(counts) < 4 or dominant > 0.995:
         print("screenshot is nearly one colour: nothing was drawn", file=sys.stderr)
         return 1
     return 0

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
-/// Draws live particles as camera-facing soft discs, blended over the scene and tested against its
-/// depth buffer. Corners are projected on the CPU and sent in clip space under identity matrices,
+/// Draws live particles as camera-facing soft discs in their colour times the system material's main
+/// colour, fading out with age, blended over the scene and tested against its depth buffer. Corners are projected on the CPU and sent in clip space under identity matrices,
 /// so the drawing does not depend on how the renderer hands matrices to rlgl.
 /// </summary>
 public static class ParticleDrawer
@@ -34,6 +34,8 @@ public static class ParticleDrawer
         foreach (var system in systems)
         {
             if (!system.IsActiveAndEnabled || (cullingMask & (1 << system.Object.Layer)) == 0) continue;
+            // The material's main colour tints the whole system (team colours are set there).
+            var tint = system.Material?.Color ?? Vector4.One;
             foreach (ref readonly var p in system.Particles)
             {
                 var right = cameraRight * (p.Size * 0.5f);
@@ -44,8 +46,9 @@ public static class ParticleDrawer
                     || !Project(p.Position - right + up, worldToClip, out corners[3])) continue;
                 // Fade out over the last part of the life.
                 float age = p.NormalizedAge;
-                float alpha = Math.Clamp(p.Color.W * (1f - age * age), 0f, 1f);
-                Rlgl.Color4ub(Byte(p.Color.X), Byte(p.Color.Y), Byte(p.Color.Z), Byte(alpha));
+                var colour = p.Color * tint;
+                float alpha = Math.Clamp(colour.W * (1f - age * age), 0f, 1f);
+                Rlgl.Color4ub(Byte(colour.X), Byte(colour.Y), Byte(colour.Z), Byte(alpha));
                 Rlgl.TexCoord2f(0, 1);
                 Rlgl.Vertex3f(corners[0].X, corners[0].Y, corners[0].Z);
                 Rlgl.TexCoord2f(1, 1);

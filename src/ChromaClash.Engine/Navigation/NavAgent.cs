@@ -39,6 +39,9 @@ public sealed class NavAgent : Component
     private float currentSpeed;
     private Vector3 velocity;
     private Vector3 lastPosition;
+    private bool pushed;
+    private Vector3 requested;
+    private bool arrived;
     private NavSurface? surface;
 
     private NavSurface Surface => surface ??= NavSurface.Current;
@@ -80,13 +83,18 @@ public sealed class NavAgent : Component
     /// <summary>Plans a path to the target now. False (and no path) when the agent or the target is off the surface.</summary>
     public bool SetDestination(Vector3 target)
     {
-        var position = Transform.Position;
-        if (hasPath && TryRetarget(position, target)) return true;
-        if (!Surface.FindPath(position, target, path) || path.Corners.Count < 2)
+        if (hasPath && TryRetarget(Transform.Position, target)) return true;
+        return Plan(target);
+    }
+
+    private bool Plan(Vector3 target)
+    {
+        if (!Surface.FindPath(Transform.Position, target, path) || path.Corners.Count < 2)
         {
             ResetPath();
             return false;
         }
+        requested = target;
         hasPath = true;
         next = 1;
         MeasurePath();
@@ -137,10 +145,10 @@ public sealed class NavAgent : Component
     {
         if (dt <= 0) return;
         var position = Surface.Snap(Transform.Position);
-        if (hasPath && !isStopped && position != lastPosition && !Surface.LineOfSight(position, path.Corners[next]))
+        if (hasPath && !isStopped && (pushed || position != lastPosition) && !Surface.LineOfSight(position, path.Corners[next]))
         {
-            // Pushed or placed off the planned line: plan again from here.
-            if (!SetDestination(path.End)) return;
+            // Pushed, moved or placed off the planned line: plan again from here.
+            if (!Plan(requested)) return;
         }
 
         var walked = hasPath && !isStopped ? Walk(position, dt) : position;
@@ -148,7 +156,8 @@ public sealed class NavAgent : Component
         velocity.Y = 0;
         var placed = walked == position ? position : Surface.MoveAlong(position, walked - position);
         var push = Separation(placed);
-        if (push != Vector3.Zero) placed = Surface.MoveAlong(placed, push);
+        pushed = push != Vector3.Zero;
+        if (pushed) placed = Surface.MoveAlong(placed, push);
 
         if (placed != Transform.Position) Transform.Position = placed;
         lastPosition = placed;
@@ -160,9 +169,8 @@ public sealed class NavAgent : Component
     private Vector3 Walk(Vector3 position, float dt)
     {
         float remaining = RemainingFrom(position);
-        float target = 0;
-        if (remaining > StoppingDistance + 1e-4f && !GoalTaken(remaining))
-            target = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
+        arrived = remaining <= StoppingDistance + 1e-4f || GoalTaken(position, remaining);
+        float target = arrived ? 0 : MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
         currentSpeed = Mathx.MoveTowards(currentSpeed, target, Acceleration * dt);
         float travel = currentSpeed * dt;
         var p = position;
@@ -191,15 +199,18 @@ public sealed class NavAgent : Component
         return p;
     }
 
-    // Another agent stands on the destination: stop when touching it instead of pushing it away.
-    private bool GoalTaken(float remaining)
+    // Another agent stands on the destination, or touches this one and has arrived at the same destination:
+    // stop here instead of pushing it away, so that a crowd settles round its goal.
+    private bool GoalTaken(Vector3 position, float remaining)
     {
         var end = path.End;
         foreach (var other in Surface.Agents)
         {
             if (other == this) continue;
             float reach = Radius + other.Radius;
-            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(other.Transform.Position, end) < reach) return true;
+            var at = other.Transform.Position;
+            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(at, end) < reach) return true;
+            if (other.arrived && other.hasPath && FlatDistance(other.path.End, end) < reach && FlatDistance(at, position) < reach + 0.05f) return true;
         }
         return false;
     }
@@ -243,14 +254,14 @@ public sealed class NavAgent : Component
     private bool TryRetarget(Vector3 position, Vector3 target)
     {
         var corners = path.Corners;
-        var end = corners[^1];
-        if (Vector3.DistanceSquared(end, target) < 1e-8f) return true;
+        if (Vector3.DistanceSquared(requested, target) < 1e-8f) return true;
         if (!Surface.SamplePosition(target, Surface.SnapDistance, out var snapped)) return false;
         // A target that moved within sight of the path's last turn keeps the path and moves its end.
         var anchor = next == corners.Count - 1 ? position : corners[^2];
         if (!Surface.LineOfSight(anchor, snapped)) return false;
         path.SetEnd(snapped);
         path.IsPartial = false;
+        requested = target;
         MeasurePath();
         return true;
     }
@@ -268,6 +279,7 @@ public sealed class NavAgent : Component
 
     private void Halt()
     {
+        arrived = false;
         currentSpeed = 0;
         velocity = Vector3.Zero;
     }

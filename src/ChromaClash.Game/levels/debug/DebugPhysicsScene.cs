@@ -76,8 +76,9 @@ public static class DebugPhysicsScene
         });
         turning.AddComponent<Turn>().DegreesPerSecond = 40;
 
+        // The volume stands on the floor; only a thin slab of it is drawn.
         var pad = level.CreateChild("TriggerPad", new Vector3(0, 0.5f, -4.5f));
-        Render(pad, MeshBuilder.Box(new Vector3(1.5f, 0.05f, 1.5f)), padMaterial);
+        Render(pad.CreateChild("PadTop", new Vector3(0, -0.47f, 0)), MeshBuilder.Box(new Vector3(1.5f, 0.06f, 1.5f)), padMaterial);
         var volume = pad.AddComponent<BoxCollider>();
         volume.Size = new Vector3(1.5f, 1f, 1.5f);
         volume.IsTrigger = true;
@@ -164,7 +165,7 @@ public static class DebugPhysicsScene
 
         protected override void OnStart()
         {
-            renderer = GetComponent<MeshRenderer>();
+            renderer = GetComponentInChildren<MeshRenderer>();
             if (renderer?.Material is { } m) rest = m.Color;
         }
 

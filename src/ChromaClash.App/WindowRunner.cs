@@ -1,8 +1,8 @@
+using ChromaClash.App.Input;
 using ChromaClash.App.Rendering;
+using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.App.Input;
-using ChromaClash.App.Ui;
 using ChromaClash.Game.Levels;
 using Raylib_cs;
 

@@ -7,8 +7,6 @@ public class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> values = new();
 
-    public IReadOnlyDictionary<string, object> Values => values;
-
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int fallback = 0) => Get(key, StoredKind.Int, fallback);

@@ -15,6 +15,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // A database keeps these beside itself; they belong to it when it is moved aside.
     private static readonly string[] Companions = { "-journal", "-wal", "-shm" };
 
+    private const int SQLiteBusy = 5;
+    private const int SQLiteLocked = 6;
+
     private readonly SqliteConnection connection;
     private readonly SqliteCommand selectCommand;
     private readonly SqliteCommand writeCommand;
@@ -53,7 +56,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             return new SqliteKeyValueStore(path, Connect(path));
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsUnusableFile(e))
         {
             string movedTo = MoveAside(path);
             Log.Error($"Saved progress {path} could not be read ({Reason(e)}); moved it to {movedTo} and started with fresh progress.");
@@ -159,6 +162,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep a moved-aside file open under its new name.
             Pooling = false,
+            // Seconds to wait for another process's lock; our own writes hold it for milliseconds.
+            DefaultTimeout = 2,
         }.ToString());
         try
         {
@@ -205,5 +210,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return target;
     }
 
-    private static string Reason(Exception e) => e is SqliteException s ? s.Message.Replace("SQLite Error ", "error ") : e.Message;
+    // A file another process has locked is in use, not broken: it must not be moved.
+    private static bool IsUnusableFile(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: not (SQLiteBusy or SQLiteLocked) };
+
+    private static string Reason(Exception e) => e.Message.Replace("SQLite Error", "SQLite error").TrimEnd('.');
 }

@@ -23,6 +23,8 @@ public static class SceneList
         ("Level_4", PlaceholderScenes.Level),
         ("Level_5", PlaceholderScenes.Level),
         ("Level_6", PlaceholderScenes.Level),
+        (Debug.DebugRenderScene.SceneName, Debug.DebugRenderScene.Build),
+        (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
     };
 
     public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));

@@ -207,6 +207,46 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AgentsCrossingThroughAGapInBothDirectionsAllGetThrough()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        // A wall along x = 0 with a 3-unit gap round z = 0.
+        var geometry = new NavBoxGeometry().Floor(new Vector3(-10, -1, -10), new Vector3(10, 0, 10))
+            .Obstacle(new Vector3(-0.25f, 0, -10), new Vector3(0.25f, 2, -1.5f))
+            .Obstacle(new Vector3(-0.25f, 0, 1.5f), new Vector3(0.25f, 2, 10));
+        var grid = world.World.Service<NavSurface>().Bake(geometry, new NavBakeSettings { Min = new(-10, -10), Max = new(10, 10), AgentRadius = 0.5f });
+        var agents = new List<(NavAgent Agent, Vector3 Goal)>();
+        for (int i = 0; i < 4; i++)
+        {
+            float z = -3 + 2 * i;
+            agents.Add((Agent(world, scene, new Vector3(-6, 0, z)), new Vector3(6, 0, -z)));
+            agents.Add((Agent(world, scene, new Vector3(6, 0, z + 0.5f)), new Vector3(-6, 0, z)));
+        }
+        foreach (var (agent, goal) in agents) agent.SetDestination(goal);
+        world.RunUntil(() =>
+        {
+            foreach (var (agent, _) in agents) Assert.True(grid.IsOnSurface(agent.Transform.Position));
+            return agents.All(a => Vector3.Distance(a.Agent.Transform.Position, a.Goal) < 0.6f);
+        }, 60 * 20);
+    }
+
+    [Fact]
+    public void StandingAgentStepsAsideForOneOnTheMove()
+    {
+        var (world, scene, grid) = Arena(wall: false);
+        using var _w = world;
+        var walker = Agent(world, scene, new Vector3(-6, 0, 4));
+        var stander = Agent(world, scene, new Vector3(0, 0, 4));
+        walker.SetDestination(new Vector3(6, 0, 4));
+        world.RunSeconds(4.5);
+        Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(6, 0, 4)) < 0.01f, $"walker held up at {walker.Transform.Position}");
+        var moved = stander.Transform.Position;
+        Assert.True(MathF.Abs(moved.Z - 4) > 0.5f, $"stander was shoved along instead of aside: {moved}");
+        Assert.True(MathF.Abs(moved.X) < 1f && grid.IsOnSurface(moved));
+    }
+
+    [Fact]
     public void StoppedAgentKeepsItsPathAndWalksOnWhenReleased()
     {
         var (world, scene, _) = Arena();

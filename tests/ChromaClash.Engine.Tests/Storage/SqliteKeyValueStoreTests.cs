@@ -53,6 +53,26 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileLockedByAnotherProcessIsLeftAloneAndTheRunKeepsProgressInMemory()
+    {
+        SqliteKeyValueStore.Open(folder.Path).Dispose();
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var exclusive = other.CreateCommand())
+        {
+            exclusive.CommandText = "BEGIN EXCLUSIVE";
+            exclusive.ExecuteNonQuery();
+        }
+        using var log = Log.Capture();
+
+        var store = KeyValueStore.Open(folder.Path);
+
+        Assert.IsType<MemoryKeyValueStore>(store);
+        Assert.Contains("in memory only", Assert.Single(log.Errors));
+        Assert.Equal(new[] { DbPath }, Directory.GetFileSystemEntries(folder.Path, SqliteKeyValueStore.FileName + "*"));
+    }
+
+    [Fact]
     public void StoredValueOutOfRangeForItsKindGivesTheFallback()
     {
         SqliteKeyValueStore.Open(folder.Path).Dispose();

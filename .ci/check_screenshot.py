@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Fails unless the PNG exists, decodes, and shows a real picture (not one flat colour)."""
+"""Fails unless the PNG exists, decodes, and shows a real scene: many colours, no one colour covering most of it."""
 import struct
 import sys
 import zlib
@@ -74,7 +74,7 @@ def main():
     if width < 320 or height < 200:
         print("screenshot is too small", file=sys.stderr)
         return 1
-    if len(counts) < 16 or dominant > 0.9:
+    if len(counts) < 32 or dominant > 0.9:
         print("screenshot is nearly one colour: nothing was drawn", file=sys.stderr)
         return 1
     return 0

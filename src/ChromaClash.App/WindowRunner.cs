@@ -3,7 +3,7 @@ using ChromaClash.App.Rendering;
 using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Levels.Debug;
+using ChromaClash.Game.Levels;
 using Raylib_cs;
 
 namespace ChromaClash.App;
@@ -26,17 +26,18 @@ public static class WindowRunner
             Console.Error.WriteLine("--screenshot needs --frames N with N at least 1.");
             return 2;
         }
-        if (!OpenWindow())
+        if (DisplayProbe.Problem() is { } problem || !OpenWindow(out problem))
         {
-            Console.Error.WriteLine("Could not open the game window: no display or no OpenGL 3.3 (set DISPLAY, or run under xvfb-run).");
+            Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
 
         var world = CreateWorld(options);
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
         int targetFps = -1;
         int frames = 0;
-        int exitCode = 0;
+        // A screenshot run that ends before its last frame (window closed) saved nothing.
+        int exitCode = screenshot ? 1 : 0;
         bool done = false;
         while (!done && !Raylib.WindowShouldClose())
         {
@@ -65,39 +66,27 @@ public static class WindowRunner
                 Raylib.EndDrawing();
             });
         }
-        renderer.Dispose();
         UiRenderer.Unload();
+        renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(out string? problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) return false;
+        problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
+        if (problem is not null) return false;
         Raylib.SetWindowMinSize(640, 360);
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }
 
-    /// <summary>Until the game's boot lands on this branch, the window shows a debug scene (--scene picks which).</summary>
-    private static World CreateWorld(AppOptions options)
-    {
-        var world = new World(options.Seed);
-        world.Scenes.Register(DebugRenderScene.SceneName, DebugRenderScene.Build);
-        world.Scenes.Register(DebugNavScene.SceneName, DebugNavScene.Build);
-        var scene = options.Scene ?? DebugRenderScene.SceneName;
-        if (!world.Scenes.IsInBuild(scene))
-        {
-            Log.Error($"Unknown scene '{scene}'; showing {DebugRenderScene.SceneName}.");
-            scene = DebugRenderScene.SceneName;
-        }
-        world.Scenes.LoadScene(scene);
-        return world;
-    }
+    private static World CreateWorld(AppOptions options) =>
+        Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
 
     private static string? lastDrawError;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using Raylib_cs;
 using Material = ChromaClash.Engine.Rendering.Material;
@@ -8,8 +9,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes through the main camera: sky, opaque meshes, blob shadows, then
-/// blended meshes back to front. Leaves raylib's state as 2D drawing expects it.
+/// Draws the loaded scenes through the main camera: sky, opaque meshes, blob shadows, blended
+/// meshes back to front, then particles. Leaves raylib's state as 2D drawing expects it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -35,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     public int Frame { get; private set; }
 
     public int DrawCalls { get; private set; }
+
+    public int ParticlesDrawn { get; private set; }
 
     public void Render(World world, int width, int height)
     {
@@ -63,6 +66,8 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls += shadows.Draw(world, camera, this);
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var item in blended) Draw(item.Program, item.Material, item.Mesh, item.Model);
+        Rlgl.DisableShader();
+        ParticlesDrawn = ParticleDrawer.Draw(world.FindAll<ParticleSystem>(), globals.WorldToClip, camera.Transform.Right, camera.Transform.Up, camera.CullingMask);
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -31,6 +31,9 @@ public sealed unsafe class TextureCache
     /// <summary>Bytes sent to the GPU since the counter was last reset.</summary>
     public long UploadedBytes { get; set; }
 
+    /// <summary>Time spent staging and sending texels, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long UploadTicks { get; set; }
+
     public RlTexture Get(Texture texture, int frame)
     {
         if (!entries.TryGetValue(texture, out var entry) || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
@@ -71,12 +74,14 @@ public sealed unsafe class TextureCache
 
     private RlTexture UploadWhole(Texture texture)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var all = new TexelRect(0, 0, texture.Width, texture.Height);
         texture.TakeDirtyRect();
         var bytes = Stage(all, texture);
         uint id;
         fixed (byte* data = bytes) id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         UploadedBytes += (long)all.Width * all.Height * 4;
+        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         var gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return gpu;
     }
@@ -85,9 +90,11 @@ public sealed unsafe class TextureCache
     {
         var rect = Clip(texture.TakeDirtyRect(), texture);
         if (rect.IsEmpty) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var bytes = Stage(rect, texture);
         fixed (byte* data = bytes) Raylib.UpdateTextureRec(gpu, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), data);
         UploadedBytes += (long)rect.Width * rect.Height * 4;
+        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     private byte[] Stage(TexelRect rect, Texture texture)

@@ -29,11 +29,11 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => indices.Length / 3;
 
+    // A swapped renderer mesh must count as a change even when the versions agree.
     private protected override int ContentVersion()
     {
         var m = SharedMesh;
-        // A swapped renderer mesh must count as a change even when versions agree.
-        return m is null ? 0 : m.Version + (ReferenceEquals(m, builtFrom) ? 0 : 1 << 20);
+        return m is null ? 0 : HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m), m.Version);
     }
 
     private protected override void UpdateWorldShape(Matrix4x4 m, bool shapeChanged)

@@ -25,6 +25,7 @@ public static class SceneList
         ("Level_6", PlaceholderScenes.Level),
         (Debug.DebugRenderScene.SceneName, Debug.DebugRenderScene.Build),
         (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
+        (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
     };
 
     public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));

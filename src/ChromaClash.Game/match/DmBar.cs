@@ -1,3 +1,4 @@
+using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
 
@@ -25,7 +26,7 @@ public class DmBar : Component
     {
         int maxKills = GameScript.Instance?.maxKills ?? 0;
         if (fill is not null) fill.FillAmount = maxKills > 0 ? (float)value / maxKills : 0f;
-        if (valueText is not null) valueText.Value = value.ToString();
+        if (valueText is not null) valueText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetCrown(bool active) => crown?.Object.SetActive(active);

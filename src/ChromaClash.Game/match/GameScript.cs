@@ -1,3 +1,4 @@
+using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
@@ -68,7 +69,7 @@ public partial class GameScript : Component
                 yield break;
             }
             timer--;
-            if (TimerUI.Instance is { timerText: { } label }) label.Value = timer.ToString();
+            if (TimerUI.Instance is { timerText: { } label }) label.Value = timer.ToString(CultureInfo.InvariantCulture);
             yield return Wait.Seconds(1);
         }
     }

@@ -82,4 +82,23 @@ public class Level1Tests
         Assert.True(toPlayer.Z > 0 && toPlayer.Y < -8, $"view at {view.Transform.Position}");
         Assert.Empty(world.Errors);
     }
+
+    [Theory]
+    [InlineData(-10f, -12f, "Floor", 0f)]
+    [InlineData(0f, 0f, "Centre", Level1.PlatformHeight)]
+    [InlineData(0f, -5.6f, "RampSouth", Level1.PlatformHeight / 2)]
+    [InlineData(0f, 5.6f, "RampNorth", Level1.PlatformHeight / 2)]
+    [InlineData(-8f, -5f, "Block0", 1.4f)]
+    public void Arena_surfaces_answer_rays_from_above_with_paint_coordinates(float x, float z, string surface, float height)
+    {
+        using var world = Load();
+
+        Assert.True(ChromaClash.Engine.Physics.Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit));
+
+        Assert.Equal(surface, hit.Object.Name);
+        Assert.Equal(height, hit.Point.Y, 2);
+        Assert.InRange(hit.TextureCoord2.X, 0f, 1f);
+        Assert.InRange(hit.TextureCoord2.Y, 0f, 1f);
+        Assert.Contains(hit.Object.GetComponent<ChromaClash.Engine.Rendering.MeshRenderer>()!.SharedMaterial, ArenaScript.Instance!.paintableMaterials);
+    }
 }

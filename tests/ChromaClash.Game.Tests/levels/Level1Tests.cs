@@ -101,4 +101,19 @@ public class Level1Tests
         Assert.InRange(hit.TextureCoord2.Y, 0f, 1f);
         Assert.Contains(hit.Object.GetComponent<ChromaClash.Engine.Rendering.MeshRenderer>()!.SharedMaterial, ArenaScript.Instance!.paintableMaterials);
     }
+
+    [Fact]
+    public void When_the_clock_runs_out_the_boss_fight_begins_with_everyone_at_the_boss_spawn_points()
+    {
+        using var world = Load();
+        var game = GameScript.Instance!;
+
+        world.RunSeconds(180, 0.1);
+
+        Assert.True(game.isBossFight);
+        foreach (var team in TeamsManager.Instance!.teams)
+            for (int i = 0; i < team.players.Length; i++)
+                Assert.True(Vector3.Distance(team.bossSpawns[i].Position, team.players[i]!.Transform.Position) < 0.3f);
+        Assert.Empty(world.Errors);
+    }
 }

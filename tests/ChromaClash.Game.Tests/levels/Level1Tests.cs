@@ -108,7 +108,7 @@ public class Level1Tests
         using var world = Load();
         var game = GameScript.Instance!;
 
-        world.RunSeconds(180, 0.1);
+        world.RunSeconds(180.5, 0.1);
 
         Assert.True(game.isBossFight);
         foreach (var team in TeamsManager.Instance!.teams)

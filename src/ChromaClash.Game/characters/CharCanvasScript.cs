@@ -15,6 +15,12 @@ public class CharCanvasScript : Component
     /// <summary>The flag shown in <see cref="countryImage"/>, for the App to draw.</summary>
     public Flag? countryFlag;
 
+    /// <summary>The panel always faces the screen plane, whatever the character's own rotation.</summary>
+    protected override void OnUpdate()
+    {
+        if (CameraScript.Instance is { } view) Transform.Rotation = view.Transform.Rotation;
+    }
+
     public void SetNick(string str)
     {
         if (nickText is not null) nickText.Value = str;

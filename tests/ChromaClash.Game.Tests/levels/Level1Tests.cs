@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels.Level1;
@@ -115,5 +116,28 @@ public class Level1Tests
             for (int i = 0; i < team.players.Length; i++)
                 Assert.True(Vector3.Distance(team.bossSpawns[i].Position, team.players[i]!.Transform.Position) < 0.3f);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Overhead_displays_face_the_screen_show_names_and_hide_while_dead()
+    {
+        using var world = Load();
+        var bot = GameScript.Instance!.allCharacters.OfType<BotScript>().First(b => b.team != PlayerScript.Instance!.team);
+        bot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.3f);
+        world.RunFrames(2);
+
+        Assert.True(Mathx.Angle(CameraScript.Instance!.Transform.Rotation, bot.charCanvas!.Transform.Rotation) < 0.01f);
+        Assert.Contains(bot.charCanvas.nickText!.Value, ChromaClash.Game.Platform.NamesAndFlags.Instance.Names);
+        Assert.Equal(PlayerScript.DefaultNick, PlayerScript.Instance!.charCanvas!.nickText!.Value);
+        Assert.Equal(bot.team!.countrySprite, bot.charCanvas.countryFlag);
+        Assert.Equal(bot.team.Color, bot.charCanvas.healthFill!.Color);
+
+        bot.GetDamaged(40, null);
+        Assert.Equal(0.6f, bot.charCanvas.healthFill.FillAmount, 3);
+        bot.GetDamaged(60, null);
+        Assert.False(bot.charCanvas.Object.ActiveSelf);
+        world.RunSeconds(2.1);
+        Assert.True(bot.charCanvas.Object.ActiveInHierarchy);
+        Assert.Equal(1f, bot.charCanvas.healthFill.FillAmount);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.UI;
+using ChromaClash.Game.Characters;
 
 namespace ChromaClash.Game.Levels.Templates;
 
@@ -70,6 +72,24 @@ public static class CharacterArt
         burst.StartSize = 0.18f;
         burst.Material = BurstMaterial.Value;
         return burst;
+    }
+
+    /// <summary>The overhead display: nickname over a health bar, on a small panel above the head.</summary>
+    public static CharCanvasScript Display(SceneObject root)
+    {
+        var o = root.CreateChild("CharCanvas", new Vector3(0, 1.95f, 0));
+        var canvas = o.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.007f });
+        canvas.SizeDelta = new Vector2(260, 90);
+        var display = o.AddComponent<CharCanvasScript>();
+        var nick = o.CreateChild("Nick").AddComponent(new Text { FontSize = 40, Bold = true });
+        nick.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(260, 50), new Vector2(0.5f, 0));
+        var back = o.CreateChild("HealthBack").AddComponent(new Image { Color = new Vector4(0.12f, 0.12f, 0.16f, 0.55f), CornerRadius = 12 });
+        back.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 26), new Vector2(0.5f, 1));
+        var fill = back.Object.CreateChild("HealthFill").AddComponent(new Image { FillMethod = FillMethod.Horizontal, CornerRadius = 12 });
+        fill.Fill(3);
+        display.nickText = nick;
+        display.healthFill = fill;
+        return display;
     }
 
     private static Material Lit(string name, Vector4 color)

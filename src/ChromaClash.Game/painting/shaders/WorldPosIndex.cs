@@ -1,0 +1,183 @@
+using System.Numerics;
+using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Painting.Shaders;
+
+/// <summary>
+/// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
+/// texels near it in world space. Built for one version of the map; cells list their texels in index
+/// order and know the texel rectangle they span, for marking what a pass wrote.
+/// </summary>
+internal sealed class WorldPosIndex
+{
+    // About this many texel spacings per cell edge: a flat cell then holds some 16 texels.
+    private const float CellSpacings = 4f;
+
+    private readonly Vector3 origin;
+    private readonly float inverseCell;
+    private readonly int nx, ny, nz;
+    private readonly Vector3 boundsMin, boundsMax;
+    private readonly int[] cellStart;
+    private readonly int[] cellTexels;
+    private readonly TexelRect[] cellRects;
+    private readonly int[] cellStamp;
+    private readonly int[] texelStamp;
+    private readonly ushort[] texelBits;
+    private int stamp;
+
+    private WorldPosIndex(RenderTexture map)
+    {
+        Version = map.Version;
+        int width = map.Width, count = map.TexelCount;
+        var f = map.Floats;
+        texelStamp = new int[count];
+        texelBits = new ushort[count];
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int covered = 0;
+        double spacingSum = 0;
+        int spacingCount = 0;
+        for (int t = 0; t < count; t++)
+        {
+            if (!IsCovered(f, t)) continue;
+            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            covered++;
+            if (t % width + 1 < width && IsCovered(f, t + 1))
+            {
+                spacingSum += Vector3.Distance(p, new Vector3(f[t * 4 + 4], f[t * 4 + 5], f[t * 4 + 6]));
+                spacingCount++;
+            }
+        }
+        CoveredCount = covered;
+        if (covered == 0)
+        {
+            min = max = Vector3.Zero;
+        }
+        boundsMin = min;
+        boundsMax = max;
+        origin = min;
+        var extent = max - min;
+        float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        float cell = spacingCount > 0 ? (float)(spacingSum / spacingCount) * CellSpacings : 0f;
+        if (!(cell > largest * 1e-4f)) cell = MathF.Max(largest / MathF.Max(1f, MathF.Sqrt(covered) / CellSpacings), 1e-4f);
+        long limit = 4L * covered + 64;
+        while (true)
+        {
+            nx = Cells(extent.X, cell);
+            ny = Cells(extent.Y, cell);
+            nz = Cells(extent.Z, cell);
+            if ((long)nx * ny * nz <= limit) break;
+            cell *= 1.5f;
+        }
+        inverseCell = 1f / cell;
+
+        int cells = nx * ny * nz;
+        cellStart = new int[cells + 1];
+        cellStamp = new int[cells];
+        var cellOf = new int[count];
+        for (int t = 0; t < count; t++)
+        {
+            if (!IsCovered(f, t))
+            {
+                cellOf[t] = -1;
+                continue;
+            }
+            int c = CellOf(new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]));
+            cellOf[t] = c;
+            cellStart[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        cellTexels = new int[covered];
+        var fill = (int[])cellStart.Clone();
+        var rectMin = new (int X, int Y)[cells];
+        var rectMax = new (int X, int Y)[cells];
+        Array.Fill(rectMin, (int.MaxValue, int.MaxValue));
+        Array.Fill(rectMax, (-1, -1));
+        for (int t = 0; t < count; t++)
+        {
+            int c = cellOf[t];
+            if (c < 0) continue;
+            cellTexels[fill[c]++] = t;
+            int x = t % width, y = t / width;
+            rectMin[c] = (Math.Min(rectMin[c].X, x), Math.Min(rectMin[c].Y, y));
+            rectMax[c] = (Math.Max(rectMax[c].X, x), Math.Max(rectMax[c].Y, y));
+        }
+        cellRects = new TexelRect[cells];
+        for (int c = 0; c < cells; c++)
+            if (rectMax[c].X >= 0)
+                cellRects[c] = new TexelRect(rectMin[c].X, rectMin[c].Y, rectMax[c].X - rectMin[c].X + 1, rectMax[c].Y - rectMin[c].Y + 1);
+    }
+
+    /// <summary>The map version the index was built from.</summary>
+    public int Version { get; }
+
+    public int CoveredCount { get; }
+
+    public static WorldPosIndex Build(RenderTexture map) => new(map);
+
+    /// <summary>A texel the surface covers: the position render writes alpha 1 there, the clear leaves 0.</summary>
+    public static bool IsCovered(float[] map, int texel) => map[texel * 4 + 3] > 0f;
+
+    /// <summary>Starts a new gathering; marks of the previous one no longer count.</summary>
+    public void BeginGather() => stamp++;
+
+    /// <summary>Adds every covered texel whose cell meets the box to the candidates (once per gathering),
+    /// setting the given bit of its splat set; cells met for the first time add their texel rectangle.</summary>
+    public void Gather(Vector3 min, Vector3 max, int bit, List<int> candidates, List<TexelRect> rects)
+    {
+        if (CoveredCount == 0) return;
+        if (max.X < boundsMin.X || max.Y < boundsMin.Y || max.Z < boundsMin.Z) return;
+        if (min.X > boundsMax.X || min.Y > boundsMax.Y || min.Z > boundsMax.Z) return;
+        int x0 = Axis(min.X - origin.X, nx), x1 = Axis(max.X - origin.X, nx);
+        int y0 = Axis(min.Y - origin.Y, ny), y1 = Axis(max.Y - origin.Y, ny);
+        int z0 = Axis(min.Z - origin.Z, nz), z1 = Axis(max.Z - origin.Z, nz);
+        var flag = (ushort)(1 << bit);
+        for (int z = z0; z <= z1; z++)
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = (z * ny + y) * nx + x;
+                    int start = cellStart[c], end = cellStart[c + 1];
+                    if (start == end) continue;
+                    if (cellStamp[c] != stamp)
+                    {
+                        cellStamp[c] = stamp;
+                        rects.Add(cellRects[c]);
+                    }
+                    for (int k = start; k < end; k++)
+                    {
+                        int t = cellTexels[k];
+                        if (texelStamp[t] != stamp)
+                        {
+                            texelStamp[t] = stamp;
+                            texelBits[t] = 0;
+                            candidates.Add(t);
+                        }
+                        texelBits[t] |= flag;
+                    }
+                }
+    }
+
+    /// <summary>The splats of the current gathering whose boxes may hold the texel.</summary>
+    public int Bits(int texel) => texelBits[texel];
+
+    private int CellOf(Vector3 p)
+    {
+        var d = (p - origin) * inverseCell;
+        int x = Math.Clamp((int)d.X, 0, nx - 1), y = Math.Clamp((int)d.Y, 0, ny - 1), z = Math.Clamp((int)d.Z, 0, nz - 1);
+        return (z * ny + y) * nx + x;
+    }
+
+    private int Axis(float offset, int cells)
+    {
+        float scaled = offset * inverseCell;
+        if (!(scaled > 0)) return 0;
+        return scaled >= cells ? cells - 1 : (int)scaled;
+    }
+
+    private static int Cells(float extent, float cell) => Math.Max(1, (int)Math.Min(1 << 20, extent / cell) + 1);
+}

@@ -15,7 +15,8 @@ public static class TriangleRasterizer
     {
         float area = Edge(a, b, c);
         if (area == 0 || !float.IsFinite(area)) return;
-        if (area < 0)
+        bool swapped = area < 0;
+        if (swapped)
         {
             (b, c) = (c, b);
             area = -area;
@@ -33,7 +34,8 @@ public static class TriangleRasterizer
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float e0 = Edge(b, c, p), e1 = Edge(c, a, p), e2 = Edge(a, b, p);
                 if (!Inside(e0, topLeftA) || !Inside(e1, topLeftB) || !Inside(e2, topLeftC)) continue;
-                visit(x, y, e0 * inverse, e1 * inverse, e2 * inverse);
+                if (swapped) visit(x, y, e0 * inverse, e2 * inverse, e1 * inverse);
+                else visit(x, y, e0 * inverse, e1 * inverse, e2 * inverse);
             }
         }
     }

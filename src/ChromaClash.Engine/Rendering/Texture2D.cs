@@ -2,64 +2,77 @@ using System.Numerics;
 
 namespace ChromaClash.Engine.Rendering;
 
-/// <summary>A CPU texture of RGBA8 texels. Pixel writes collect a changed rectangle that
-/// <see cref="Apply"/> hands to the uploader.</summary>
+/// <summary>
+/// A texture whose RGBA8 pixels live in memory. Texel (0, 0) is the top-left one, addressed by
+/// UV (0, 0). Writes collect a pending rectangle; <see cref="Apply"/> hands it to the uploader.
+/// </summary>
 public sealed class Texture2D : Texture
 {
-    private readonly byte[] texels;
-    private int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+    private readonly byte[] pixels;
+    private TexelRect pending;
 
-    public Texture2D(int width, int height)
-        : base(width, height)
+    public Texture2D(int width, int height) : base(width, height)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs at least one texel.");
-        texels = new byte[width * height * 4];
-        Name = "texture 2d";
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        pixels = new byte[width * height * 4];
     }
 
-    /// <summary>The texel as four floats 0 … 1; coordinates outside the texture are clamped.</summary>
+    /// <summary>The texels written since the last <see cref="Apply"/>.</summary>
+    public TexelRect PendingRect => pending;
+
+    /// <summary>The colour of a texel; coordinates outside the texture are clamped to its edge.</summary>
     public Vector4 GetPixel(int x, int y)
     {
-        int i = Index(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
-        return new Vector4(texels[i], texels[i + 1], texels[i + 2], texels[i + 3]) * (1f / 255f);
+        int i = Offset(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+        return new Vector4(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) / 255f;
     }
 
-    /// <summary>Stores the colour (clamped to 0 … 1, rounded to 8 bits); visible to the App after <see cref="Apply"/>.</summary>
+    /// <summary>Sets one texel; writes outside the texture are ignored.</summary>
     public void SetPixel(int x, int y, Vector4 color)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        int i = Index(x, y);
-        texels[i] = ToByte(color.X);
-        texels[i + 1] = ToByte(color.Y);
-        texels[i + 2] = ToByte(color.Z);
-        texels[i + 3] = ToByte(color.W);
-        minX = Math.Min(minX, x);
-        minY = Math.Min(minY, y);
-        maxX = Math.Max(maxX, x);
-        maxY = Math.Max(maxY, y);
+        if ((uint)x >= Width || (uint)y >= Height) return;
+        Store(Offset(x, y), color);
+        pending = pending.Union(new TexelRect(x, y, 1, 1));
     }
 
-    /// <summary>Publishes the pixels written since the last call.</summary>
+    /// <summary>Sets a rectangle of texels from colours given row by row from its top-left.</summary>
+    public void SetPixels(TexelRect rect, ReadOnlySpan<Vector4> colors)
+    {
+        if (rect.X < 0 || rect.Y < 0 || rect.Width < 0 || rect.Height < 0 || rect.X + rect.Width > Width || rect.Y + rect.Height > Height)
+            throw new ArgumentOutOfRangeException(nameof(rect), $"{rect} is not inside the {Width}×{Height} texture.");
+        if (colors.Length != rect.Width * rect.Height)
+            throw new ArgumentException($"{rect} needs {rect.Width * rect.Height} colours, got {colors.Length}.", nameof(colors));
+        if (rect.IsEmpty) return;
+        for (int row = 0; row < rect.Height; row++)
+            for (int col = 0; col < rect.Width; col++)
+                Store(Offset(rect.X + col, rect.Y + row), colors[row * rect.Width + col]);
+        pending = pending.Union(rect);
+    }
+
+    /// <summary>Marks what was written since the last call as changed, for the next upload.</summary>
     public void Apply()
     {
-        if (maxX < 0) return;
-        MarkDirty(new TexelRect(minX, minY, maxX - minX + 1, maxY - minY + 1));
-        minX = minY = int.MaxValue;
-        maxX = maxY = -1;
+        if (pending.IsEmpty) return;
+        MarkDirty(pending);
+        pending = default;
     }
 
     public override void CopyRgba8(TexelRect rect, Span<byte> destination)
     {
-        int o = 0;
-        for (int y = rect.Y; y < rect.Y + rect.Height; y++)
-        {
-            int count = rect.Width * 4;
-            texels.AsSpan(Index(rect.X, y), count).CopyTo(destination.Slice(o, count));
-            o += count;
-        }
+        int rowBytes = rect.Width * 4;
+        for (int row = 0; row < rect.Height; row++)
+            pixels.AsSpan(Offset(rect.X, rect.Y + row), rowBytes).CopyTo(destination.Slice(row * rowBytes, rowBytes));
     }
 
-    private int Index(int x, int y) => (y * Width + x) * 4;
+    private int Offset(int x, int y) => (y * Width + x) * 4;
 
-    private static byte ToByte(float v) => v >= 1f ? (byte)255 : v > 0f ? (byte)(v * 255f + 0.5f) : (byte)0;
+    private void Store(int i, Vector4 color)
+    {
+        var c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        pixels[i] = (byte)c.X;
+        pixels[i + 1] = (byte)c.Y;
+        pixels[i + 2] = (byte)c.Z;
+        pixels[i + 3] = (byte)c.W;
+    }
 }

@@ -8,5 +8,32 @@ public class Text : UiGraphic
     public TextAlignment Alignment = TextAlignment.Center;
     public bool Bold;
 
+    /// <summary>Numbers in the heavier weight even when the label is not bold.</summary>
+    public bool BoldNumbers = true;
+
+    /// <summary>Shrink the font until the text fits the rectangle.</summary>
+    public bool ShrinkToFit = true;
+
+    private string? parsedValue;
+    private List<TextRun> runs = new();
+
     public Text() => RaycastTarget = false;
+
+    /// <summary>The parsed runs of <see cref="Value"/> (re-parsed when it changes).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!string.Equals(parsedValue, Value, StringComparison.Ordinal))
+            {
+                runs = RichText.Parse(Value);
+                parsedValue = Value;
+            }
+            return runs;
+        }
+    }
+
+    /// <summary>The label laid out in its rectangle from the last layout.</summary>
+    public TextLayout Layout(ITextMeasurer measurer) =>
+        TextLayout.Build(Runs, FontSize, Bold, BoldNumbers, Alignment, Size, ShrinkToFit, measurer);
 }

@@ -9,4 +9,7 @@ public abstract class UiGraphic : UiRect
 
     /// <summary>Whether the element takes pointer hits (blocks what lies below it).</summary>
     public bool RaycastTarget = true;
+
+    /// <summary>The colour to draw with this frame (buttons tint it by their state).</summary>
+    public virtual Vector4 DrawColor => Color;
 }

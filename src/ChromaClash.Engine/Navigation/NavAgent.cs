@@ -1,0 +1,280 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
+
+namespace ChromaClash.Engine.Navigation;
+
+/// <summary>
+/// Walks its object over the world's <see cref="NavSurface"/>: follows a path to a destination, or is
+/// pushed by <see cref="Move"/>, keeps the transform on the surface height and a small distance from
+/// other agents. It moves once per frame (not per physics step) so that motion on screen is smooth at any
+/// frame rate; physics-step code that reads <see cref="Velocity"/> or <see cref="RemainingDistance"/> sees
+/// the state after the last frame, and a destination set in a physics step gets its path at once.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    /// <summary>Top speed along a path, units per second.</summary>
+    public float Speed = 3.5f;
+
+    /// <summary>Degrees per second the agent turns its object toward its motion when <see cref="UpdateRotation"/> is on.</summary>
+    public float AngularSpeed = 360f;
+
+    /// <summary>Units per second squared, for starting and braking.</summary>
+    public float Acceleration = 12f;
+
+    /// <summary>The agent stops this far (along the path) before its destination.</summary>
+    public float StoppingDistance;
+
+    /// <summary>Personal space: two agents keep at least the sum of their radii apart.</summary>
+    public float Radius = 0.5f;
+
+    /// <summary>Whether the agent turns its object toward its motion; when off the owner turns it.</summary>
+    public bool UpdateRotation = true;
+
+    private readonly NavPath path = new();
+    private readonly List<float> lengthAfter = new();
+    private int next;
+    private bool hasPath;
+    private bool isStopped;
+    private float currentSpeed;
+    private Vector3 velocity;
+    private Vector3 lastPosition;
+    private NavSurface? surface;
+
+    private NavSurface Surface => surface ??= NavSurface.Current;
+
+    /// <summary>While set the agent keeps its path but does not walk it; setting it halts the agent at once.</summary>
+    public bool IsStopped
+    {
+        get => isStopped;
+        set
+        {
+            isStopped = value;
+            if (value) Halt();
+        }
+    }
+
+    /// <summary>The end of the current path; without a path, the agent's own position.</summary>
+    public Vector3 Destination
+    {
+        get => hasPath ? path.End : Transform.Position;
+        set => SetDestination(value);
+    }
+
+    public bool HasPath => hasPath;
+
+    /// <summary>The path ends short of the requested destination, which lies where the agent cannot walk.</summary>
+    public bool IsPathPartial => hasPath && path.IsPartial;
+
+    /// <summary>Velocity of the last frame's walk along the path (not of <see cref="Move"/> or of avoidance).</summary>
+    public Vector3 Velocity => velocity;
+
+    public IReadOnlyList<Vector3> Corners => path.Corners;
+
+    /// <summary>The corner the agent walks toward; its own position without a path.</summary>
+    public Vector3 SteeringTarget => hasPath ? path.Corners[next] : Transform.Position;
+
+    /// <summary>Distance left along the path; 0 without a path.</summary>
+    public float RemainingDistance => hasPath ? RemainingFrom(Transform.Position) : 0f;
+
+    /// <summary>Plans a path to the target now. False (and no path) when the agent or the target is off the surface.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        var position = Transform.Position;
+        if (hasPath && TryRetarget(position, target)) return true;
+        if (!Surface.FindPath(position, target, path) || path.Corners.Count < 2)
+        {
+            ResetPath();
+            return false;
+        }
+        hasPath = true;
+        next = 1;
+        MeasurePath();
+        return true;
+    }
+
+    /// <summary>Drops the path; the agent stands.</summary>
+    public void ResetPath()
+    {
+        hasPath = false;
+        path.Clear();
+        lengthAfter.Clear();
+        Halt();
+    }
+
+    /// <summary>Teleports to the surface point nearest to position, dropping the path. False when no surface is near.</summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!Surface.SamplePosition(position, Surface.SnapDistance, out var placed)) return false;
+        ResetPath();
+        Transform.Position = placed;
+        lastPosition = placed;
+        return true;
+    }
+
+    /// <summary>Moves by a horizontal offset at once, sliding along the surface's edges; plans nothing.</summary>
+    public void Move(Vector3 offset)
+    {
+        var moved = Surface.MoveAlong(Transform.Position, offset);
+        if (moved != Transform.Position) Transform.Position = moved;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Surface.Register(this);
+        lastPosition = Transform.Position;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Surface.Unregister(this);
+        Halt();
+    }
+
+    protected internal override void OnUpdate() => Step(Time.DeltaTime);
+
+    private void Step(float dt)
+    {
+        if (dt <= 0) return;
+        var position = Surface.Snap(Transform.Position);
+        if (hasPath && !isStopped && position != lastPosition && !Surface.LineOfSight(position, path.Corners[next]))
+        {
+            // Pushed or placed off the planned line: plan again from here.
+            if (!SetDestination(path.End)) return;
+        }
+
+        var walked = hasPath && !isStopped ? Walk(position, dt) : position;
+        velocity = (walked - position) / dt;
+        velocity.Y = 0;
+        var placed = walked == position ? position : Surface.MoveAlong(position, walked - position);
+        var push = Separation(placed);
+        if (push != Vector3.Zero) placed = Surface.MoveAlong(placed, push);
+
+        if (placed != Transform.Position) Transform.Position = placed;
+        lastPosition = placed;
+        if (UpdateRotation && !Mathx.IsZero(velocity))
+            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.LookRotation(velocity), AngularSpeed * dt);
+    }
+
+    // Walks the path by this frame's travel, turning exactly at corners; brakes so as to stand at the stopping distance.
+    private Vector3 Walk(Vector3 position, float dt)
+    {
+        float remaining = RemainingFrom(position);
+        float target = 0;
+        if (remaining > StoppingDistance + 1e-4f && !GoalTaken(remaining))
+            target = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
+        currentSpeed = Mathx.MoveTowards(currentSpeed, target, Acceleration * dt);
+        float travel = currentSpeed * dt;
+        var p = position;
+        while (travel > 0)
+        {
+            var corner = path.Corners[next];
+            var to = new Vector3(corner.X - p.X, 0, corner.Z - p.Z);
+            float d = to.Length();
+            if (d <= travel)
+            {
+                p = new Vector3(corner.X, p.Y, corner.Z);
+                travel -= d;
+                if (next == path.Corners.Count - 1)
+                {
+                    currentSpeed = 0;
+                    break;
+                }
+                next++;
+            }
+            else
+            {
+                p += to / d * travel;
+                break;
+            }
+        }
+        return p;
+    }
+
+    // Another agent stands on the destination: stop when touching it instead of pushing it away.
+    private bool GoalTaken(float remaining)
+    {
+        var end = path.End;
+        foreach (var other in Surface.Agents)
+        {
+            if (other == this) continue;
+            float reach = Radius + other.Radius;
+            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(other.Transform.Position, end) < reach) return true;
+        }
+        return false;
+    }
+
+    // Half of every overlap with another agent, so that two overlapping agents part in one frame; a head-on
+    // meeting also steps to the right so that they pass instead of blocking each other.
+    private Vector3 Separation(Vector3 position)
+    {
+        var push = Vector3.Zero;
+        var heading = Mathx.Normalized(velocity);
+        foreach (var other in Surface.Agents)
+        {
+            if (other == this) continue;
+            var away = position - other.Transform.Position;
+            away.Y = 0;
+            float distance = away.Length();
+            float reach = Radius + other.Radius;
+            if (distance >= reach) continue;
+            var direction = distance > 1e-5f ? away / distance : OrderDirection(other);
+            float overlap = reach - distance;
+            push += direction * (overlap * 0.5f);
+            if (heading != Vector3.Zero && Vector3.Dot(heading, -direction) > 0.7f)
+                push += new Vector3(heading.Z, 0, -heading.X) * (overlap * 0.5f);
+        }
+        return push;
+    }
+
+    // Two agents on the very same spot part along x, each to its own side.
+    private Vector3 OrderDirection(NavAgent other)
+    {
+        var agents = Surface.Agents;
+        int mine = -1, theirs = -1;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            if (agents[i] == this) mine = i;
+            else if (agents[i] == other) theirs = i;
+        }
+        return mine < theirs ? -Vector3.UnitX : Vector3.UnitX;
+    }
+
+    private bool TryRetarget(Vector3 position, Vector3 target)
+    {
+        var corners = path.Corners;
+        var end = corners[^1];
+        if (Vector3.DistanceSquared(end, target) < 1e-8f) return true;
+        if (!Surface.SamplePosition(target, Surface.SnapDistance, out var snapped)) return false;
+        // A target that moved within sight of the path's last turn keeps the path and moves its end.
+        var anchor = next == corners.Count - 1 ? position : corners[^2];
+        if (!Surface.LineOfSight(anchor, snapped)) return false;
+        path.SetEnd(snapped);
+        path.IsPartial = false;
+        MeasurePath();
+        return true;
+    }
+
+    private void MeasurePath()
+    {
+        var corners = path.Corners;
+        lengthAfter.Clear();
+        for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0);
+        for (int i = corners.Count - 2; i >= 0; i--)
+            lengthAfter[i] = lengthAfter[i + 1] + Vector3.Distance(corners[i], corners[i + 1]);
+    }
+
+    private float RemainingFrom(Vector3 position) => Vector3.Distance(position, path.Corners[next]) + lengthAfter[next];
+
+    private void Halt()
+    {
+        currentSpeed = 0;
+        velocity = Vector3.Zero;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}

@@ -1,0 +1,10 @@
+namespace ChromaClash.Engine.Particles;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles stay where they were emitted when the system moves.</summary>
+    World,
+
+    /// <summary>Particles move along with the system's transform.</summary>
+    Local,
+}

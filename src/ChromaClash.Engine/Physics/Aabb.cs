@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Physics;
+
+/// <summary>Axis-aligned box in world space.</summary>
+internal struct Aabb
+{
+    public Vector3 Min;
+    public Vector3 Max;
+
+    public Aabb(Vector3 min, Vector3 max)
+    {
+        Min = min;
+        Max = max;
+    }
+
+    public static Aabb Empty => new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+
+    public readonly Vector3 Center => (Min + Max) * 0.5f;
+
+    public readonly Vector3 Extent => Max - Min;
+
+    public readonly bool IsEmpty => Min.X > Max.X;
+
+    public void Include(Vector3 p)
+    {
+        Min = Vector3.Min(Min, p);
+        Max = Vector3.Max(Max, p);
+    }
+
+    public void Include(in Aabb b)
+    {
+        Min = Vector3.Min(Min, b.Min);
+        Max = Vector3.Max(Max, b.Max);
+    }
+
+    public readonly Aabb Expanded(float r) => new(Min - new Vector3(r), Max + new Vector3(r));
+
+    public readonly bool Overlaps(in Aabb b) =>
+        Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
+
+    public readonly float SurfaceArea
+    {
+        get
+        {
+            var e = Vector3.Max(Max - Min, Vector3.Zero);
+            return 2f * (e.X * e.Y + e.Y * e.Z + e.Z * e.X);
+        }
+    }
+
+    /// <summary>Squared distance from a point to the box (0 inside).</summary>
+    public readonly float DistanceSquared(Vector3 p)
+    {
+        var q = Vector3.Clamp(p, Min, Max);
+        return Vector3.DistanceSquared(p, q);
+    }
+
+    /// <summary>Slab test of a ray (origin, inverse direction) against the box grown by r; the entry distance, clamped at 0.</summary>
+    public readonly bool RayEntry(Vector3 origin, Vector3 inverseDirection, float r, float maxDistance, out float entry)
+    {
+        var lo = (Min - new Vector3(r) - origin) * inverseDirection;
+        var hi = (Max + new Vector3(r) - origin) * inverseDirection;
+        var near = Vector3.Min(lo, hi);
+        var far = Vector3.Max(lo, hi);
+        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return entry <= exit;
+    }
+
+    public static Vector3 InverseDirection(Vector3 d) => new(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
+
+    // A huge finite value instead of infinity keeps 0 × inverse from becoming NaN on a slab boundary.
+    private static float Inverse(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x < 0 ? -1e30f : 1e30f);
+}

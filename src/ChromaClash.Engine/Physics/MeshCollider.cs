@@ -1,0 +1,266 @@
+using System.Numerics;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Engine.Physics;
+
+/// <summary>
+/// A triangle mesh, hit from either side (the reported normal faces the query). Without its own
+/// <see cref="Mesh"/> it uses the mesh of the object's <see cref="MeshRenderer"/>. Hits carry the
+/// triangle index and both UV sets interpolated at the hit point.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? mesh;
+    private Mesh? builtFrom;
+    private int[] indices = Array.Empty<int>();
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private Aabb[] triangleBoxes = Array.Empty<Aabb>();
+    private readonly AabbTree tree = new();
+    private Aabb worldBounds = new(Vector3.Zero, Vector3.Zero);
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set { mesh = value; ShapeChanged(); }
+    }
+
+    /// <summary>The mesh in use: its own, else the renderer's.</summary>
+    public Mesh? SharedMesh => mesh ?? GetComponent<MeshRenderer>()?.Mesh;
+
+    public int TriangleCount => indices.Length / 3;
+
+    private protected override int ContentVersion()
+    {
+        var m = SharedMesh;
+        // A swapped renderer mesh must count as a change even when versions agree.
+        return m is null ? 0 : m.Version + (ReferenceEquals(m, builtFrom) ? 0 : 1 << 20);
+    }
+
+    private protected override void UpdateWorldShape(Matrix4x4 m, bool shapeChanged)
+    {
+        var source = SharedMesh;
+        bool rebuild = shapeChanged || !ReferenceEquals(source, builtFrom);
+        builtFrom = source;
+        if (source is null)
+        {
+            indices = Array.Empty<int>();
+            vertices = Array.Empty<Vector3>();
+            triangleBoxes = Array.Empty<Aabb>();
+            tree.Build(triangleBoxes);
+            worldBounds = new Aabb(m.Translation, m.Translation);
+            return;
+        }
+        if (rebuild)
+        {
+            var list = new List<int>(source.Submeshes.Sum(s => s.Length));
+            foreach (var (a, b, c) in source.Triangles())
+            {
+                if ((uint)a >= source.Positions.Length || (uint)b >= source.Positions.Length || (uint)c >= source.Positions.Length) continue;
+                list.Add(a);
+                list.Add(b);
+                list.Add(c);
+            }
+            indices = list.ToArray();
+        }
+        if (vertices.Length != source.Positions.Length) vertices = new Vector3[source.Positions.Length];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(source.Positions[i], m);
+        int n = indices.Length / 3;
+        if (triangleBoxes.Length != n) triangleBoxes = new Aabb[n];
+        worldBounds = Aabb.Empty;
+        for (int t = 0; t < n; t++)
+        {
+            var box = Aabb.Empty;
+            box.Include(vertices[indices[3 * t]]);
+            box.Include(vertices[indices[3 * t + 1]]);
+            box.Include(vertices[indices[3 * t + 2]]);
+            triangleBoxes[t] = box;
+            worldBounds.Include(box);
+        }
+        if (n == 0) worldBounds = new Aabb(m.Translation, m.Translation);
+        if (rebuild || tree.ItemCount != n) tree.Build(triangleBoxes);
+        else tree.Refit(triangleBoxes);
+    }
+
+    private protected override Aabb ComputeBounds() => worldBounds;
+
+    private void Triangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        a = vertices[indices[3 * t]];
+        b = vertices[indices[3 * t + 1]];
+        c = vertices[indices[3 * t + 2]];
+    }
+
+    private Vector3 FaceNormal(int t, Vector3 facing)
+    {
+        Triangle(t, out var a, out var b, out var c);
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-30f ? Vector3.Normalize(n) : Vector3.UnitY;
+        return Vector3.Dot(n, facing) < 0 ? -n : n;
+    }
+
+    private RaycastHit MakeTriangleHit(int t, Vector3 point, Vector3 normal, float distance, Vector3 weights)
+    {
+        var hit = MakeHit(point, normal, distance);
+        hit.TriangleIndex = t;
+        hit.Barycentric = weights;
+        var source = builtFrom;
+        if (source is not null)
+        {
+            int i0 = indices[3 * t], i1 = indices[3 * t + 1], i2 = indices[3 * t + 2];
+            hit.TextureCoord = Interpolate(source.Uv, i0, i1, i2, weights);
+            hit.TextureCoord2 = Interpolate(source.Uv2, i0, i1, i2, weights);
+        }
+        return hit;
+    }
+
+    private static Vector2 Interpolate(Vector2[] uv, int i0, int i1, int i2, Vector3 w)
+    {
+        int max = Math.Max(i0, Math.Max(i1, i2));
+        if (max >= uv.Length) return Vector2.Zero;
+        return uv[i0] * w.X + uv[i1] * w.Y + uv[i2] * w.Z;
+    }
+
+    private struct RayVisitor : ITreeVisitor
+    {
+        public MeshCollider Owner;
+        public Vector3 Origin, Direction;
+        public int Best;
+        public float BestT, BestU, BestV;
+
+        public float Visit(int t, float limit)
+        {
+            Owner.Triangle(t, out var a, out var b, out var c);
+            if (Geometry.RayTriangle(Origin, Direction, a, b, c, limit, out float d, out float u, out float v) && (d < BestT || Best < 0))
+            {
+                Best = t;
+                BestT = d;
+                BestU = u;
+                BestV = v;
+                return d;
+            }
+            return limit;
+        }
+    }
+
+    internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool hierarchy, out RaycastHit hit)
+    {
+        hit = default;
+        var visitor = new RayVisitor { Owner = this, Origin = origin, Direction = direction, Best = -1, BestT = maxDistance };
+        if (hierarchy) tree.Ray(origin, direction, 0f, maxDistance, ref visitor);
+        else
+        {
+            float limit = maxDistance;
+            for (int t = 0; t < TriangleCount; t++) limit = visitor.Visit(t, limit);
+        }
+        if (visitor.Best < 0) return false;
+        var weights = new Vector3(1 - visitor.BestU - visitor.BestV, visitor.BestU, visitor.BestV);
+        hit = MakeTriangleHit(visitor.Best, origin + direction * visitor.BestT, FaceNormal(visitor.Best, -direction), visitor.BestT, weights);
+        return true;
+    }
+
+    private struct SweepVisitor : ITreeVisitor
+    {
+        public MeshCollider Owner;
+        public Vector3 Origin, Direction;
+        public float Radius;
+        public bool ReportStart;
+        public int Best;
+        public float BestT;
+        public float BestStartDistance;
+        public Vector3 BestContact;
+
+        public float Visit(int t, float limit)
+        {
+            Owner.Triangle(t, out var a, out var b, out var c);
+            var q = Geometry.ClosestOnTriangle(Origin, a, b, c, out _);
+            float dist = Vector3.Distance(q, Origin);
+            if (dist <= Radius)
+            {
+                // Touched at the start: distance 0, and the closest of those triangles gives the point.
+                if (!ReportStart) return limit;
+                if (BestT > 0 || dist < BestStartDistance)
+                {
+                    Best = t;
+                    BestT = 0;
+                    BestStartDistance = dist;
+                    BestContact = q;
+                }
+                return 0;
+            }
+            if (Geometry.SweepTriangle(Origin, Direction, a, b, c, Radius, limit, out float d, out var contact) && d < BestT)
+            {
+                Best = t;
+                BestT = d;
+                BestContact = contact;
+                return d;
+            }
+            return limit;
+        }
+    }
+
+    internal override bool SphereCast(Vector3 origin, Vector3 direction, float radius, float maxDistance, bool reportStart, bool hierarchy, out RaycastHit hit)
+    {
+        hit = default;
+        var visitor = new SweepVisitor
+        {
+            Owner = this, Origin = origin, Direction = direction, Radius = radius, ReportStart = reportStart,
+            Best = -1, BestT = float.PositiveInfinity, BestStartDistance = float.PositiveInfinity,
+        };
+        float limit = maxDistance;
+        if (hierarchy)
+        {
+            // Triangles touched at the start must all be seen to pick the closest one, so look there first.
+            bool touched = false;
+            if (reportStart)
+            {
+                var region = new Aabb(origin - new Vector3(radius), origin + new Vector3(radius));
+                tree.Overlap(region, ref visitor);
+                touched = visitor.Best >= 0;
+            }
+            if (!touched) tree.Ray(origin, direction, radius, limit, ref visitor);
+        }
+        else
+        {
+            for (int t = 0; t < TriangleCount; t++)
+            {
+                float next = visitor.Visit(t, limit);
+                if (next > 0) limit = next;
+            }
+        }
+        if (visitor.Best < 0 || visitor.BestT > maxDistance) return false;
+        int tri = visitor.Best;
+        Triangle(tri, out var ta, out var tb, out var tc);
+        Vector3 normal;
+        if (visitor.BestT == 0)
+        {
+            var offset = origin - visitor.BestContact;
+            float dist = offset.Length();
+            normal = dist > 1e-6f ? offset / dist : FaceNormal(tri, -direction);
+        }
+        else
+        {
+            normal = Vector3.Normalize(origin + direction * visitor.BestT - visitor.BestContact);
+        }
+        hit = MakeTriangleHit(tri, visitor.BestContact, normal, visitor.BestT, Geometry.Barycentric(visitor.BestContact, ta, tb, tc));
+        return true;
+    }
+
+    private struct PieceVisitor : ITreeVisitor
+    {
+        public MeshCollider Owner;
+        public List<ConvexPiece> Pieces;
+
+        public float Visit(int t, float limit)
+        {
+            Owner.Triangle(t, out var a, out var b, out var c);
+            Pieces.Add(ConvexPiece.Tri(a, b, c, t));
+            return limit;
+        }
+    }
+
+    internal override void CollectPieces(in Aabb region, List<ConvexPiece> pieces)
+    {
+        var visitor = new PieceVisitor { Owner = this, Pieces = pieces };
+        tree.Overlap(region, ref visitor);
+    }
+}

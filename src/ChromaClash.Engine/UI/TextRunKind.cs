@@ -1,0 +1,3 @@
+namespace ChromaClash.Engine.UI;
+
+public enum TextRunKind { Text, Icon, LineBreak }

@@ -1,0 +1,205 @@
+using System.Numerics;
+using ChromaClash.Engine.Animation;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Levels.Debug;
+
+/// <summary>
+/// "Debug_Nav": a floor with crates, a wall and a raised deck with a ramp; two walkers patrol between
+/// points round the obstacles (one of them up onto the deck), their feet swinging while they move.
+/// </summary>
+public static class DebugNavScene
+{
+    public const string SceneName = "Debug_Nav";
+
+    private const float HalfSize = 8f;
+    private const float DeckHeight = 0.8f;
+
+    // Obstacles as (centre of the footprint on the floor, size).
+    private static readonly (Vector3 Center, Vector3 Size)[] Crates =
+    {
+        (new Vector3(0, 0, 0), new Vector3(6, 1.2f, 0.6f)),
+        (new Vector3(-4.5f, 0, 3.5f), new Vector3(1.5f, 1f, 1.5f)),
+        (new Vector3(3.5f, 0, -3.5f), new Vector3(1.2f, 1.5f, 2.5f)),
+        (new Vector3(-3f, 0, -4f), new Vector3(1f, 0.8f, 1f)),
+    };
+
+    // The deck in the north-east corner and the ramp down from its west side.
+    private static readonly Vector3 DeckMin = new(3.5f, 0, 3f), DeckMax = new(HalfSize, DeckHeight, HalfSize);
+    private static readonly Vector3 RampFoot = new(0.5f, 0, 5.5f), RampTop = new(3.5f, DeckHeight, 5.5f);
+    private const float RampWidth = 2f;
+
+    private static readonly Vector3[] RouteA = { new(-6, 0, -6), new(-6, 0, 6), new(6, DeckHeight, 6), new(2, 0, -6) };
+    private static readonly Vector3[] RouteB = { new(0, 0, -2), new(0, 0, 2), new(-6, 0, 0), new(6, 0, 0) };
+
+    public static void Build(Scene scene)
+    {
+        var shader = Shader.Find("Standard");
+        var floorMaterial = new Material(shader, "debug floor");
+        floorMaterial.SetColor(Material.MainColorProperty, new Vector4(0.86f, 0.85f, 0.82f, 1));
+        var crateMaterial = new Material(shader, "debug crate");
+        crateMaterial.SetColor(Material.MainColorProperty, new Vector4(0.72f, 0.78f, 0.9f, 1));
+        var walkerMaterial = new Material(shader, "debug walker");
+        walkerMaterial.SetColor(Material.MainColorProperty, new Vector4(0.95f, 0.45f, 0.35f, 1));
+        var cube = BoxMesh();
+
+        var cameraObject = scene.CreateRoot("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0, 15, -12);
+        cameraObject.Transform.Rotation = Mathx.LookRotation(new Vector3(0, -15, 11));
+        cameraObject.AddComponent<Camera>().FieldOfView = 55;
+        var light = scene.CreateRoot("Directional Light");
+        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.6f));
+        light.AddComponent<DirectionalLight>();
+
+        var geometry = new NavBoxGeometry();
+        var level = scene.CreateRoot("Level");
+        Box(level, "Floor", new Vector3(-HalfSize, -0.5f, -HalfSize), new Vector3(HalfSize, 0, HalfSize), cube, floorMaterial);
+        geometry.Floor(new Vector3(-HalfSize, -0.5f, -HalfSize), new Vector3(HalfSize, 0, HalfSize));
+        Box(level, "Deck", DeckMin, DeckMax, cube, floorMaterial);
+        geometry.Floor(DeckMin, DeckMax);
+        var ramp = level.CreateChild("Ramp", (RampFoot + RampTop) / 2 - new Vector3(0, 0.05f, 0));
+        var run = RampTop - RampFoot;
+        ramp.Transform.LocalRotation = Mathx.LookRotation(new Vector3(run.X, run.Y, run.Z));
+        ramp.Transform.LocalScale = new Vector3(RampWidth, 0.1f, run.Length());
+        ramp.AddComponent<MeshRenderer>().Mesh = cube;
+        ramp.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { floorMaterial };
+        geometry.Ramp(RampFoot, RampTop, RampWidth);
+        for (int i = 0; i < Crates.Length; i++)
+        {
+            var (center, size) = Crates[i];
+            var min = center - new Vector3(size.X / 2, 0, size.Z / 2);
+            var max = center + new Vector3(size.X / 2, size.Y, size.Z / 2);
+            Box(level, "Crate" + i, min, max, cube, crateMaterial);
+            geometry.Obstacle(min, max);
+        }
+
+        NavSurface.Current.Bake(geometry, new NavBakeSettings
+        {
+            Min = new Vector2(-HalfSize, -HalfSize),
+            Max = new Vector2(HalfSize, HalfSize),
+            CellSize = 0.25f,
+            AgentRadius = 0.4f,
+            MaxStepHeight = 0.25f,
+            MaxSlope = 35f,
+        }, scene);
+
+        Walker(scene, "WalkerA", RouteA, cube, walkerMaterial);
+        Walker(scene, "WalkerB", RouteB, cube, walkerMaterial);
+    }
+
+    private static void Walker(Scene scene, string name, Vector3[] route, Mesh cube, Material material)
+    {
+        var root = scene.CreateRoot(name);
+        root.Transform.Position = route[0];
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = 2.5f;
+        agent.Radius = 0.4f;
+        var body = root.CreateChild("Body", new Vector3(0, 0.55f, 0));
+        body.Transform.LocalScale = new Vector3(0.6f, 0.7f, 0.5f);
+        Render(body, cube, material);
+        var head = root.CreateChild("Head", new Vector3(0, 1.15f, 0));
+        head.Transform.LocalScale = new Vector3(0.55f, 0.5f, 0.55f);
+        Render(head, cube, material);
+        foreach (var (footName, side) in new[] { ("FootL", -1f), ("FootR", 1f) })
+        {
+            var foot = root.CreateChild(footName, new Vector3(0.16f * side, 0.08f, 0));
+            foot.Transform.LocalScale = new Vector3(0.18f, 0.16f, 0.3f);
+            Render(foot, cube, material);
+        }
+
+        var anim = root.AddComponent<AnimationController>();
+        anim.AddState("Idle", new AnimationClip("idle", 1f)).AddTransition("Run", 0.15f).If("isMove");
+        anim.AddState("Run", new AnimationClip("run", 0.5f, SwingFeet)).AddTransition("Idle", 0.15f).IfNot("isMove");
+
+        var patrol = root.AddComponent<Patrol>();
+        patrol.Route = route;
+    }
+
+    // Feet swing in opposite phase, forward and back, lifting at mid-swing.
+    private static void SwingFeet(AnimationPose pose)
+    {
+        float phase = pose.NormalizedTime * MathF.Tau;
+        foreach (var (footName, sign) in new[] { ("FootL", 1f), ("FootR", -1f) })
+        {
+            var rest = pose.Rest(footName).Position;
+            float swing = MathF.Sin(phase) * sign;
+            pose.Position(footName, rest + new Vector3(0, MathF.Max(0, MathF.Cos(phase) * sign) * 0.08f, swing * 0.18f));
+        }
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, Vector3 min, Vector3 max, Mesh cube, Material material)
+    {
+        var box = parent.CreateChild(name, (min + max) / 2);
+        box.Transform.LocalScale = max - min;
+        Render(box, cube, material);
+        return box;
+    }
+
+    private static void Render(SceneObject target, Mesh mesh, Material material)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+    }
+
+    /// <summary>A unit cube centred on the origin, four vertices per face so that normals stay flat.</summary>
+    private static Mesh BoxMesh()
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var indices = new List<int>();
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
+            var v = Vector3.Cross(n, u);
+            int first = positions.Count;
+            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                positions.Add((n + u * a + v * b) * 0.5f);
+                normals.Add(n);
+                uv.Add(new Vector2((a + 1) / 2, (b + 1) / 2));
+            }
+            // Clockwise seen from outside, like every mesh of the engine.
+            indices.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
+        }
+        var uvs = uv.ToArray();
+        return new Mesh
+        {
+            Name = "debug cube",
+            Positions = positions.ToArray(),
+            Normals = normals.ToArray(),
+            Uv = uvs,
+            Uv2 = uvs,
+            Submeshes = new[] { indices.ToArray() },
+        };
+    }
+
+    /// <summary>Walks the route's points in order, over and over, and tells the animation when it moves.</summary>
+    private sealed class Patrol : Component
+    {
+        public Vector3[] Route = Array.Empty<Vector3>();
+        private NavAgent agent = null!;
+        private AnimationController? anim;
+        private int next;
+
+        protected override void OnStart()
+        {
+            agent = GetComponent<NavAgent>()!;
+            anim = GetComponent<AnimationController>();
+        }
+
+        protected override void OnPhysicsStep()
+        {
+            anim?.SetBool("isMove", agent.Velocity.Length() > 0.01f);
+            if (Route.Length == 0 || agent.RemainingDistance > 0.05f) return;
+            next = (next + 1) % Route.Length;
+            agent.SetDestination(Route[next]);
+        }
+    }
+}

@@ -54,16 +54,16 @@ public static class RenderDevice
             return;
         }
         source = from.Clip(source);
-        var target = new TexelRect(x, y, source.Width, source.Height);
         if (source.IsEmpty || x < 0 || y < 0 || x + source.Width > destination.Width || y + source.Height > destination.Height)
         {
             Log.Error($"ReadPixels: {source} does not fit {destination.Name} at ({x}, {y})");
             return;
         }
-        var colors = new Vector4[source.Width * source.Height];
+        var row = new Vector4[source.Width];
         for (int j = 0; j < source.Height; j++)
-            for (int i = 0; i < source.Width; i++)
-                colors[j * source.Width + i] = from.GetTexel(source.X + i, source.Y + j);
-        destination.SetPixels(target, colors);
+        {
+            for (int i = 0; i < source.Width; i++) row[i] = from.GetTexel(source.X + i, source.Y + j);
+            destination.SetPixels(new TexelRect(x, y + j, source.Width, 1), row);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Painting.Shaders;
 
@@ -93,6 +94,7 @@ public sealed partial class PaintTarget : Component
         foreach (var material in paintRenderer.SharedMaterials)
             if (material is null || !material.Shader.Name.Contains("Paint")) return;
         validTarget = true;
+        bHasMeshCollider = GetComponent<MeshCollider>() is not null;
     }
 
     public void SetupPaint()

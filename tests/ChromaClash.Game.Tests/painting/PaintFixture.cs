@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Painting;
 using ChromaClash.Testing;
@@ -26,10 +27,13 @@ internal sealed class PaintFixture : IDisposable
 
     /// <summary>A paint target on a flat quad of the given size in the x-z plane, facing up, its second UV
     /// set spanning the whole map. Not started until the next frame.</summary>
-    public PaintTarget Floor(float size = 4f, TextureSize texels = TextureSize.Texture32x32, Vector3 position = default, string shader = "Custom/PaintSurface", string name = "floor")
+    public PaintTarget Floor(float size = 4f, TextureSize texels = TextureSize.Texture32x32, Vector3 position = default, string shader = "Custom/PaintSurface",
+        string name = "floor", bool collider = false, Quaternion? rotation = null)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
+        o.Transform.Rotation = rotation ?? Quaternion.Identity;
+        if (collider) o.AddComponent<MeshCollider>();
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = Quad(size);
         renderer.SharedMaterials = new[] { SurfaceMaterial(shader) };

@@ -25,9 +25,9 @@ public class PaintRaycastTests
         using var f = new PaintFixture();
         var (floor, wall) = Corner(f);
         var brush = PaintFixture.SolidBrush(PaintFixture.Solid());
-        var hit = new Vector3(2, 0.3f, 0.5f);
+        var hit = new Vector3(2, 0.2f, 0.5f);
 
-        PaintTarget.PaintRay(new RenderRay(new Vector3(-1, 0.3f, 0.5f), Vector3.UnitX), brush);
+        PaintTarget.PaintRay(new RenderRay(new Vector3(-1, 0.2f, 0.5f), Vector3.UnitX), brush);
 
         var wallSplat = Assert.Single(wall.m_Splats);
         var floorSplat = Assert.Single(floor.m_Splats);

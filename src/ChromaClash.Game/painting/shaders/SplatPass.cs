@@ -8,8 +8,9 @@ namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
 /// Pass 0 of "Hidden/PaintBlit": the destination paint map becomes "_LastSplatTex" with the batch's
-/// splats applied in order. A splat covers the unit cube around its origin in its local space; inside
-/// it the brush tile's alpha moves the texel toward the channel mask.
+/// splats applied in order. A splat covers the unit square of its local x-z plane, a quarter unit deep on
+/// either side: deep enough to run over corners and bumps, shallow enough not to soak through walls
+/// thinner than half its size. Inside it the brush tile's alpha moves the texel toward the channel mask.
 /// Work is restricted twice, with the same bytes as a pass over every texel: only texels that a
 /// splat's box can reach (found through the world-position index) are shaded, and the destination is
 /// brought level with the source by copying only the texels the previous pass of the pair changed.
@@ -17,6 +18,9 @@ namespace ChromaClash.Game.Painting.Shaders;
 internal sealed class SplatPass
 {
     public const int MaxSplats = 10;
+
+    /// <summary>Half the depth of a splat's volume along its normal, in splat units.</summary>
+    public const float HalfDepth = 0.25f;
 
     // Boxes are widened by this share of their size (plus a little) so rounding never drops a texel.
     private const float BoxMargin = 1e-3f;
@@ -45,10 +49,22 @@ internal sealed class SplatPass
         candidates.Clear();
         rects.Clear();
         index.BeginGather();
-        for (int i = 0; i < batch.Count; i++) index.Gather(boxes[i].Min, boxes[i].Max, i, candidates, rects);
-        foreach (int t in candidates) batch.Shade(t, index.Bits(t));
+        for (int i = 0; i < batch.Count; i++) index.Gather(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, i, candidates, rects);
+        // The destination's old record was only needed to bring it level; its lists are reused.
+        var record = records.GetOrCreateValue(destination);
+        record.Texels.Clear();
+        foreach (int slot in candidates)
+        {
+            int t = index.Texel(slot);
+            record.Texels.Add(t);
+            batch.Shade(t, index.Position(slot), index.Bits(slot));
+        }
         foreach (var r in rects) destination.MarkWritten(r);
-        records.AddOrUpdate(destination, new WriteRecord(last, last.Version, destination.Version, candidates.ToArray(), rects.ToArray()));
+        record.Rects.Clear();
+        record.Rects.AddRange(rects);
+        record.Source = last;
+        record.SourceVersion = last.Version;
+        record.DestinationVersion = destination.Version;
     }
 
     /// <summary>The index of the map, rebuilt whenever the map has been rendered again.</summary>
@@ -78,7 +94,8 @@ internal sealed class SplatPass
         int all = (1 << batch.Count) - 1;
         for (int t = 0; t < destination.TexelCount; t++)
         {
-            if (WorldPosIndex.IsCovered(batch.WorldPos, t)) batch.Shade(t, all);
+            var f = batch.WorldPos;
+            if (WorldPosIndex.IsCovered(f, t)) batch.Shade(t, new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]), all);
             else batch.Copy(t);
         }
         destination.MarkWritten(new TexelRect(0, 0, destination.Width, destination.Height));
@@ -107,7 +124,16 @@ internal sealed class SplatPass
         foreach (var rect in diff.Rects) destination.MarkWritten(rect);
     }
 
-    private sealed record WriteRecord(RenderTexture Source, int SourceVersion, int DestinationVersion, int[] Texels, TexelRect[] Rects);
+    /// <summary>After a pass from Source, its destination equals Source except at Texels (within Rects),
+    /// while both still have the versions noted.</summary>
+    private sealed class WriteRecord
+    {
+        public RenderTexture? Source;
+        public int SourceVersion;
+        public int DestinationVersion;
+        public readonly List<int> Texels = new();
+        public readonly List<TexelRect> Rects = new();
+    }
 
     private readonly struct Batch
     {
@@ -132,6 +158,8 @@ internal sealed class SplatPass
 
         public int Count { get; }
 
+        public Matrix4x4 Matrix(int i) => matrices[i];
+
         public float[] WorldPos { get; }
 
         /// <summary>World-space boxes around each splat's cube; false when a matrix cannot be inverted.</summary>
@@ -145,7 +173,7 @@ internal sealed class SplatPass
                 var max = new Vector3(float.MinValue);
                 for (int corner = 0; corner < 8; corner++)
                 {
-                    var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                    var local = new Vector3((corner & 1) - 0.5f, (((corner >> 1) & 1) - 0.5f) * 2 * HalfDepth, ((corner >> 2) & 1) - 0.5f);
                     var p = Vector3.Transform(local, toWorld);
                     min = Vector3.Min(min, p);
                     max = Vector3.Max(max, p);
@@ -160,18 +188,17 @@ internal sealed class SplatPass
 
         public void Copy(int t) => Unsafe.As<byte, uint>(ref destination[t * 4]) = Unsafe.As<byte, uint>(ref last[t * 4]);
 
-        /// <summary>One texel: the source value with the splats of the given set applied in order.</summary>
-        public void Shade(int t, int splats)
+        /// <summary>One texel at world position p: the source value with the splats of the given set applied in order.</summary>
+        public void Shade(int t, Vector3 p, int splats)
         {
             int o = t * 4;
-            var p = new Vector3(WorldPos[o], WorldPos[o + 1], WorldPos[o + 2]);
             Vector4 c = default;
             bool painted = false;
             for (int i = 0; i < Count; i++)
             {
                 if ((splats & (1 << i)) == 0) continue;
                 var q = Vector3.Transform(p, matrices[i]);
-                if (!(MathF.Abs(q.X) <= 0.5f && MathF.Abs(q.Y) <= 0.5f && MathF.Abs(q.Z) <= 0.5f)) continue;
+                if (!(MathF.Abs(q.X) <= 0.5f && MathF.Abs(q.Y) <= HalfDepth && MathF.Abs(q.Z) <= 0.5f)) continue;
                 var tile = tiles[i];
                 float coverage = brush.SampleChannel((q.X + 0.5f) * tile.X + tile.Z, (q.Z + 0.5f) * tile.Y + tile.W, 3);
                 if (coverage <= 0f) continue;

@@ -7,7 +7,9 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// <summary>
 /// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
 /// texels near it in world space. Built for one version of the map; cells list their texels in index
-/// order and know the texel rectangle they span, for marking what a pass wrote.
+/// order, with a packed copy of their positions, and know the texel rectangle they span, for marking
+/// what a pass wrote. Candidates are slots of that cell order, so a gathering and the shading after it
+/// read the index sequentially and touch the maps only where they write.
 /// </summary>
 internal sealed class WorldPosIndex
 {
@@ -20,10 +22,11 @@ internal sealed class WorldPosIndex
     private readonly Vector3 boundsMin, boundsMax;
     private readonly int[] cellStart;
     private readonly int[] cellTexels;
+    private readonly Vector3[] cellPositions;
     private readonly TexelRect[] cellRects;
     private readonly int[] cellStamp;
-    private readonly int[] texelStamp;
-    private readonly ushort[] texelBits;
+    private readonly int[] slotStamp;
+    private readonly ushort[] slotBits;
     private int stamp;
 
     private WorldPosIndex(RenderTexture map)
@@ -31,8 +34,6 @@ internal sealed class WorldPosIndex
         Version = map.Version;
         int width = map.Width, count = map.TexelCount;
         var f = map.Floats;
-        texelStamp = new int[count];
-        texelBits = new ushort[count];
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -92,6 +93,9 @@ internal sealed class WorldPosIndex
         }
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
         cellTexels = new int[covered];
+        cellPositions = new Vector3[covered];
+        slotStamp = new int[covered];
+        slotBits = new ushort[covered];
         var fill = (int[])cellStart.Clone();
         var rectMin = new (int X, int Y)[cells];
         var rectMax = new (int X, int Y)[cells];
@@ -101,6 +105,7 @@ internal sealed class WorldPosIndex
         {
             int c = cellOf[t];
             if (c < 0) continue;
+            cellPositions[fill[c]] = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
             cellTexels[fill[c]++] = t;
             int x = t % width, y = t / width;
             rectMin[c] = (Math.Min(rectMin[c].X, x), Math.Min(rectMin[c].Y, y));
@@ -125,9 +130,10 @@ internal sealed class WorldPosIndex
     /// <summary>Starts a new gathering; marks of the previous one no longer count.</summary>
     public void BeginGather() => stamp++;
 
-    /// <summary>Adds every covered texel whose cell meets the box to the candidates (once per gathering),
+    /// <summary>Adds the slot of every covered texel whose cell meets the box and may reach the splat's
+    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space) to the candidates, once per gathering,
     /// setting the given bit of its splat set; cells met for the first time add their texel rectangle.</summary>
-    public void Gather(Vector3 min, Vector3 max, int bit, List<int> candidates, List<TexelRect> rects)
+    public void Gather(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, int bit, List<int> candidates, List<TexelRect> rects)
     {
         if (CoveredCount == 0) return;
         if (max.X < boundsMin.X || max.Y < boundsMin.Y || max.Z < boundsMin.Z) return;
@@ -136,6 +142,13 @@ internal sealed class WorldPosIndex
         int y0 = Axis(min.Y - origin.Y, ny), y1 = Axis(max.Y - origin.Y, ny);
         int z0 = Axis(min.Z - origin.Z, nz), z1 = Axis(max.Z - origin.Z, nz);
         var flag = (ushort)(1 << bit);
+        // Any point of a cell lies within its circumscribed sphere; the Frobenius norm bounds how far the
+        // matrix can carry it from the centre's local position. The margin covers rounding.
+        float frobenius = MathF.Sqrt(toLocal.M11 * toLocal.M11 + toLocal.M12 * toLocal.M12 + toLocal.M13 * toLocal.M13
+            + toLocal.M21 * toLocal.M21 + toLocal.M22 * toLocal.M22 + toLocal.M23 * toLocal.M23
+            + toLocal.M31 * toLocal.M31 + toLocal.M32 * toLocal.M32 + toLocal.M33 * toLocal.M33);
+        float reach = 0.8660254f / inverseCell * frobenius * 1.001f + 1e-4f;
+        float cell = 1f / inverseCell;
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
@@ -143,6 +156,9 @@ internal sealed class WorldPosIndex
                     int c = (z * ny + y) * nx + x;
                     int start = cellStart[c], end = cellStart[c + 1];
                     if (start == end) continue;
+                    var centre = Vector3.Transform(origin + new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
+                    if (float.IsFinite(reach) && (MathF.Abs(centre.X) > 0.5f + reach || MathF.Abs(centre.Y) > halfDepth + reach || MathF.Abs(centre.Z) > 0.5f + reach))
+                        continue;
                     if (cellStamp[c] != stamp)
                     {
                         cellStamp[c] = stamp;
@@ -150,20 +166,23 @@ internal sealed class WorldPosIndex
                     }
                     for (int k = start; k < end; k++)
                     {
-                        int t = cellTexels[k];
-                        if (texelStamp[t] != stamp)
+                        if (slotStamp[k] != stamp)
                         {
-                            texelStamp[t] = stamp;
-                            texelBits[t] = 0;
-                            candidates.Add(t);
+                            slotStamp[k] = stamp;
+                            slotBits[k] = 0;
+                            candidates.Add(k);
                         }
-                        texelBits[t] |= flag;
+                        slotBits[k] |= flag;
                     }
                 }
     }
 
-    /// <summary>The splats of the current gathering whose boxes may hold the texel.</summary>
-    public int Bits(int texel) => texelBits[texel];
+    /// <summary>The splats of the current gathering that may reach the slot's texel.</summary>
+    public int Bits(int slot) => slotBits[slot];
+
+    public int Texel(int slot) => cellTexels[slot];
+
+    public Vector3 Position(int slot) => cellPositions[slot];
 
     private int CellOf(Vector3 p)
     {

@@ -27,7 +27,7 @@ uniform vec3 _CameraPos;
 out vec4 finalColor;
 
 // How far paint seems to stand off the surface, in world units, for its lighting only.
-const float PaintRelief = 0.025;
+const float PaintRelief = 0.06;
 
 // Coverage of one channel: a smooth step around the threshold, about one pixel wide on screen
 // so edges stay crisp up close and do not shimmer far away.
@@ -35,6 +35,28 @@ float cover(float value, float clip)
 {
     float w = max(fwidth(value) * 0.75, 0.015);
     return smoothstep(clip - w, clip + w, value);
+}
+
+// Cubic B-spline reconstruction of the paint map from four bilinear taps: the 0.5 contour of a map
+// whose texels are mostly 0 or 1 comes out as round blobs instead of bilinear diamonds.
+vec4 sampleSmooth(sampler2D map, vec2 uv)
+{
+    vec2 size = vec2(textureSize(map, 0));
+    vec2 st = uv * size - 0.5;
+    vec2 i = floor(st);
+    vec2 f = st - i;
+    vec2 f2 = f * f, f3 = f2 * f;
+    vec2 w0 = (1.0 - 3.0 * f + 3.0 * f2 - f3) / 6.0;
+    vec2 w1 = (4.0 - 6.0 * f2 + 3.0 * f3) / 6.0;
+    vec2 w2 = (1.0 + 3.0 * f + 3.0 * f2 - 3.0 * f3) / 6.0;
+    vec2 w3 = f3 / 6.0;
+    vec2 g0 = w0 + w1, g1 = w2 + w3;
+    vec2 h0 = (w1 / g0) - 0.5 + i, h1 = (w3 / g1) + 1.5 + i;
+    vec4 t00 = texture(map, (vec2(h0.x, h0.y) + 0.5) / size);
+    vec4 t10 = texture(map, (vec2(h1.x, h0.y) + 0.5) / size);
+    vec4 t01 = texture(map, (vec2(h0.x, h1.y) + 0.5) / size);
+    vec4 t11 = texture(map, (vec2(h1.x, h1.y) + 0.5) / size);
+    return g0.y * (g0.x * t00 + g1.x * t10) + g1.y * (g0.x * t01 + g1.x * t11);
 }
 
 vec3 bumped(vec3 n, float height)
@@ -52,7 +74,7 @@ void main()
 {
     // A material that never set the threshold rests at 0.5 (a raised one hides paint).
     float clip = _Clip > 0.0 ? _Clip : 0.5;
-    vec4 splat = texture(_SplatTex, fragUv2);
+    vec4 splat = sampleSmooth(_SplatTex, fragUv2);
     float a1 = cover(splat.r, clip), a2 = cover(splat.g, clip), a3 = cover(splat.b, clip), a4 = cover(splat.a, clip);
     // The highest channel above the threshold wins, blending only across its own soft edge.
     float w4 = a4;
@@ -67,7 +89,7 @@ void main()
     vec3 surface = texture(_MainTex, fragUv).rgb * _Color.rgb;
     // A thin darker rim where paint meets the surface reads as the edge of a wet layer.
     float rim = 4.0 * paint * (1.0 - paint);
-    vec3 albedo = mix(surface, paintColor * (1.0 - 0.18 * rim), paint);
+    vec3 albedo = mix(surface, paintColor * (1.0 - 0.22 * rim), paint);
 
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;

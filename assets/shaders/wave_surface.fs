@@ -45,7 +45,7 @@ void main()
         b = normalize(b - n * dot(n, b));
         // A gentle idle swell keeps still water alive between hits.
         vec2 swell = vec2(sin(fragWorldPos.x * 1.7 + _Time * 1.3), cos(fragWorldPos.z * 1.3 + _Time * 1.1)) * 0.04;
-        float strength = 6.0 * max(_WaveStrenth, 0.05);
+        float strength = 3.0 * max(_WaveStrenth, 0.05);
         n = normalize(n - t * (dx * strength + swell.x) - b * (dy * strength + swell.y));
     }
 
@@ -59,7 +59,7 @@ void main()
     vec3 body = mix(deep, base, diffuse) * (_AmbientGround * 0.4 + _LightColor * 0.6);
     vec3 reflection = mix(_AmbientSky, vec3(1.0), 0.25);
     float glint = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 180.0) * 1.6;
-    float foam = smoothstep(0.55, 0.95, h);
+    float foam = smoothstep(0.85, 1.0, h) * 0.5;
 
     vec3 color = mix(body, reflection, fresnel * 0.6) + _LightColor * glint;
     color = mix(color, vec3(0.95, 0.98, 1.0), foam * 0.6);

@@ -102,10 +102,10 @@ public static class DebugPaintScene
         var waves = o.AddComponent<WaveController>();
         waves.TextureSize = new TexelPoint(48, 160);
         waves.WaveStrenth = 0.12f;
-        waves.WaveSpeed = 30f;
+        waves.WaveSpeed = 14f;
         waves.StartLife = 0f;
-        waves.MaxLife = 1.6f;
-        waves.WaveLenth = 8f;
+        waves.MaxLife = 1.2f;
+        waves.WaveLenth = 5f;
         o.AddComponent<SplashOnParticles>();
     }
 

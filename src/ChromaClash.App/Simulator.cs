@@ -1,11 +1,50 @@
+using System.Globalization;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Levels;
+
 namespace ChromaClash.App;
 
-/// <summary>Runs the game headless with a fixed frame time.</summary>
+/// <summary>Runs the game headless from the start scene with a fixed frame time, printing every scene load.</summary>
 public static class Simulator
 {
+    public const double FrameSeconds = 1.0 / 60.0;
+    public const int DefaultFrames = 600;
+
+    /// <summary>0 when the run logged no error line, 1 when it did, 2 for a request it cannot serve.</summary>
     public static int Run(AppOptions options)
     {
-        Console.Error.WriteLine("The simulator is not built yet.");
-        return 1;
+        if (options.Matches > 0 || options.Report is not null)
+        {
+            Console.Error.WriteLine("simulate --matches/--report: the autopilot is not available yet; use --frames N.");
+            return 2;
+        }
+        if (options.Frames < 0)
+        {
+            Console.Error.WriteLine("--frames must be 0 (the default of 600) or more.");
+            return 2;
+        }
+
+        int errors = 0;
+        void Count(LogLine line)
+        {
+            if (line.Level == LogLevel.Error) errors++;
+        }
+        Log.LineWritten += Count;
+        try
+        {
+            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+            world.Scenes.SceneLoaded += (scene, _) => Console.WriteLine($"loaded {scene.Name}");
+
+            int frames = options.Frames == 0 ? DefaultFrames : options.Frames;
+            for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"simulated {frames} frames ({frames * FrameSeconds:0.##} s of game time), {errors} error line(s)"));
+            return errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Log.LineWritten -= Count;
+        }
     }
 }

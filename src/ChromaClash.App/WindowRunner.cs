@@ -1,11 +1,122 @@
+using ChromaClash.App.Input;
+using ChromaClash.App.Rendering;
+using ChromaClash.App.Ui;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels;
+using Raylib_cs;
+
 namespace ChromaClash.App;
 
 /// <summary>Opens the game window and runs the game from the start scene.</summary>
 public static class WindowRunner
 {
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "ChromaClash";
+
+    /// <summary>Screenshot runs step the world by this fixed time so a frame count always shows the same moment.</summary>
+    private const double ScreenshotFrameSeconds = 1.0 / 60.0;
+
     public static int Run(AppOptions options)
     {
-        Console.Error.WriteLine("The window is not built yet.");
-        return 1;
+        bool screenshot = options.Screenshot is not null;
+        if (screenshot && options.Frames <= 0)
+        {
+            Console.Error.WriteLine("--screenshot needs --frames N with N at least 1.");
+            return 2;
+        }
+        if (DisplayProbe.Problem() is { } problem || !OpenWindow(out problem))
+        {
+            Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
+            return 1;
+        }
+
+        var world = CreateWorld(options);
+        var renderer = new SceneRenderer();
+        int targetFps = -1;
+        int frames = 0;
+        // A screenshot run that ends before its last frame (window closed) saved nothing.
+        int exitCode = screenshot ? 1 : 0;
+        bool done = false;
+        while (!done && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (!screenshot && Time.TargetFrameRate != targetFps)
+            {
+                targetFps = Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
+
+            InputFeeder.Feed(world);
+
+            frames++;
+            bool last = screenshot && frames >= options.Frames;
+            world.Step(screenshot ? ScreenshotFrameSeconds : Raylib.GetFrameTime(), draw: () =>
+            {
+                Raylib.BeginDrawing();
+                DrawFrame(world, renderer, width, height);
+                if (last)
+                {
+                    exitCode = SaveScreenshot(options.Screenshot!) ? 0 : 1;
+                    done = true;
+                }
+                Raylib.EndDrawing();
+            });
+        }
+        UiRenderer.Unload();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static bool OpenWindow(out string? problem)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
+        if (problem is not null) return false;
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape belongs to the game's menus, not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private static World CreateWorld(AppOptions options) =>
+        Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+
+    private static string? lastDrawError;
+
+    private static void DrawFrame(World world, SceneRenderer renderer, int width, int height)
+    {
+        try
+        {
+            renderer.Render(world, width, height);
+            UiRenderer.Draw(world, width, height);
+        }
+        catch (Exception e)
+        {
+            // A broken frame is reported once, not every frame.
+            if (e.Message != lastDrawError) Log.Error($"Drawing failed: {e}");
+            lastDrawError = e.Message;
+        }
+    }
+
+    /// <summary>Saves what this frame drew (before the buffers swap) as a PNG.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Console.WriteLine($"Saved {full}");
+        else Console.Error.WriteLine($"Could not save the screenshot to {full}.");
+        return saved;
     }
 }

@@ -9,11 +9,16 @@ public sealed class TestWorld : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public TestWorld(int seed = 1)
+    public TestWorld(int seed = 1) : this(() => new World(seed))
+    {
+    }
+
+    /// <summary>A world made by the given code (a booted game), with the log captured from before it is made.</summary>
+    public TestWorld(Func<World> makeWorld)
     {
         Log.Muted = true;
-        World = new World(seed);
         Capture = Log.Capture();
+        World = makeWorld();
     }
 
     public World World { get; }

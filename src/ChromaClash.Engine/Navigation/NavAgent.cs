@@ -25,11 +25,14 @@ public sealed class NavAgent : Component
     /// <summary>The agent stops this far (along the path) before its destination.</summary>
     public float StoppingDistance;
 
-    /// <summary>Personal space: two agents keep at least the sum of their radii apart.</summary>
+    /// <summary>Personal space: two agents closer than the sum of their radii are parted (the surface margin is baked separately).</summary>
     public float Radius = 0.5f;
 
     /// <summary>Whether the agent turns its object toward its motion; when off the owner turns it.</summary>
     public bool UpdateRotation = true;
+
+    /// <summary>0 … 99: of two agents on the move that bump, the one with the higher number gives way.</summary>
+    public int AvoidancePriority = 50;
 
     private readonly NavPath path = new();
     private readonly List<float> lengthAfter = new();
@@ -39,6 +42,11 @@ public sealed class NavAgent : Component
     private float currentSpeed;
     private Vector3 velocity;
     private Vector3 lastPosition;
+    private bool pushed;
+    private Vector3 requested;
+    private Vector3 moved;
+    private Vector3 heading;
+    private bool arrived;
     private NavSurface? surface;
 
     private NavSurface Surface => surface ??= NavSurface.Current;
@@ -66,7 +74,7 @@ public sealed class NavAgent : Component
     /// <summary>The path ends short of the requested destination, which lies where the agent cannot walk.</summary>
     public bool IsPathPartial => hasPath && path.IsPartial;
 
-    /// <summary>Velocity of the last frame's walk along the path (not of <see cref="Move"/> or of avoidance).</summary>
+    /// <summary>Horizontal velocity of the last frame's walk along the path (not of <see cref="Move"/> or of avoidance).</summary>
     public Vector3 Velocity => velocity;
 
     public IReadOnlyList<Vector3> Corners => path.Corners;
@@ -80,13 +88,18 @@ public sealed class NavAgent : Component
     /// <summary>Plans a path to the target now. False (and no path) when the agent or the target is off the surface.</summary>
     public bool SetDestination(Vector3 target)
     {
-        var position = Transform.Position;
-        if (hasPath && TryRetarget(position, target)) return true;
-        if (!Surface.FindPath(position, target, path) || path.Corners.Count < 2)
+        if (hasPath && TryRetarget(Transform.Position, target)) return true;
+        return Plan(target);
+    }
+
+    private bool Plan(Vector3 target)
+    {
+        if (!Surface.FindPath(Transform.Position, target, path) || path.Corners.Count < 2)
         {
             ResetPath();
             return false;
         }
+        requested = target;
         hasPath = true;
         next = 1;
         MeasurePath();
@@ -115,8 +128,11 @@ public sealed class NavAgent : Component
     /// <summary>Moves by a horizontal offset at once, sliding along the surface's edges; plans nothing.</summary>
     public void Move(Vector3 offset)
     {
-        var moved = Surface.MoveAlong(Transform.Position, offset);
-        if (moved != Transform.Position) Transform.Position = moved;
+        var from = Transform.Position;
+        var to = Surface.MoveAlong(from, offset);
+        if (to == from) return;
+        Transform.Position = to;
+        moved += to - from;
     }
 
     protected internal override void OnEnable()
@@ -137,18 +153,21 @@ public sealed class NavAgent : Component
     {
         if (dt <= 0) return;
         var position = Surface.Snap(Transform.Position);
-        if (hasPath && !isStopped && position != lastPosition && !Surface.LineOfSight(position, path.Corners[next]))
+        if (hasPath && !isStopped && (pushed || position != lastPosition) && !Surface.LineOfSight(position, path.Corners[next]))
         {
-            // Pushed or placed off the planned line: plan again from here.
-            if (!SetDestination(path.End)) return;
+            // Pushed, moved or placed off the planned line: plan again from here.
+            if (!Plan(requested)) return;
         }
 
         var walked = hasPath && !isStopped ? Walk(position, dt) : position;
-        velocity = (walked - position) / dt;
-        velocity.Y = 0;
         var placed = walked == position ? position : Surface.MoveAlong(position, walked - position);
+        velocity = (placed - position) / dt;
+        velocity.Y = 0;
+        heading = Mathx.Normalized(velocity + new Vector3(moved.X, 0, moved.Z) / dt);
+        moved = Vector3.Zero;
         var push = Separation(placed);
-        if (push != Vector3.Zero) placed = Surface.MoveAlong(placed, push);
+        pushed = push != Vector3.Zero;
+        if (pushed) placed = Surface.MoveAlong(placed, push);
 
         if (placed != Transform.Position) Transform.Position = placed;
         lastPosition = placed;
@@ -160,9 +179,8 @@ public sealed class NavAgent : Component
     private Vector3 Walk(Vector3 position, float dt)
     {
         float remaining = RemainingFrom(position);
-        float target = 0;
-        if (remaining > StoppingDistance + 1e-4f && !GoalTaken(remaining))
-            target = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
+        arrived = remaining <= StoppingDistance + 1e-4f || GoalTaken(position, remaining);
+        float target = arrived ? 0 : MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
         currentSpeed = Mathx.MoveTowards(currentSpeed, target, Acceleration * dt);
         float travel = currentSpeed * dt;
         var p = position;
@@ -191,66 +209,81 @@ public sealed class NavAgent : Component
         return p;
     }
 
-    // Another agent stands on the destination: stop when touching it instead of pushing it away.
-    private bool GoalTaken(float remaining)
+    // Another agent stands on the destination, or touches this one and has arrived at the same destination:
+    // stop here instead of pushing it away, so that a crowd settles round its goal.
+    private bool GoalTaken(Vector3 position, float remaining)
     {
         var end = path.End;
         foreach (var other in Surface.Agents)
         {
             if (other == this) continue;
             float reach = Radius + other.Radius;
-            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(other.Transform.Position, end) < reach) return true;
+            var at = other.Transform.Position;
+            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(at, end) < reach) return true;
+            if (other.arrived && other.hasPath && FlatDistance(other.path.End, end) < reach && FlatDistance(at, position) < reach + 0.05f) return true;
         }
         return false;
     }
 
-    // Half of every overlap with another agent, so that two overlapping agents part in one frame; a head-on
-    // meeting also steps to the right so that they pass instead of blocking each other.
+    // Overlaps are resolved by who gives way: an agent standing gives way to one on the move, and of two on
+    // the move the one of lower priority; equals share the overlap. The one giving way also steps off the
+    // other's line of travel, so that it is moved aside rather than shoved along ahead of it. With one agent
+    // always free to go on, a crowd at a narrow place cannot lock itself up.
     private Vector3 Separation(Vector3 position)
     {
         var push = Vector3.Zero;
-        var heading = Mathx.Normalized(velocity);
-        foreach (var other in Surface.Agents)
+        var agents = Surface.Agents;
+        int mine = IndexIn(agents, this);
+        for (int i = 0; i < agents.Count; i++)
         {
+            var other = agents[i];
             if (other == this) continue;
             var away = position - other.Transform.Position;
             away.Y = 0;
             float distance = away.Length();
             float reach = Radius + other.Radius;
             if (distance >= reach) continue;
-            var direction = distance > 1e-5f ? away / distance : OrderDirection(other);
-            float overlap = reach - distance;
-            push += direction * (overlap * 0.5f);
-            if (heading != Vector3.Zero && Vector3.Dot(heading, -direction) > 0.7f)
-                push += new Vector3(heading.Z, 0, -heading.X) * (overlap * 0.5f);
+            float share = Share(other, mine < i);
+            if (share == 0) continue;
+            var direction = distance > 1e-5f ? away / distance : (mine < i ? -Vector3.UnitX : Vector3.UnitX);
+            float overlap = (reach - distance) * share;
+            push += direction * overlap;
+            var theirs = other.heading;
+            if (theirs == Vector3.Zero) continue;
+            var aside = direction - theirs * Vector3.Dot(direction, theirs);
+            if (aside.LengthSquared() < 0.04f) aside = new Vector3(theirs.Z, 0, -theirs.X);
+            push += Vector3.Normalize(aside) * overlap;
         }
         return push;
     }
 
-    // Two agents on the very same spot part along x, each to its own side.
-    private Vector3 OrderDirection(NavAgent other)
+    private float Share(NavAgent other, bool listedFirst)
     {
-        var agents = Surface.Agents;
-        int mine = -1, theirs = -1;
+        bool moving = heading != Vector3.Zero, otherMoving = other.heading != Vector3.Zero;
+        if (moving != otherMoving) return moving ? 0 : 1;
+        if (!moving) return 0.5f;
+        if (AvoidancePriority != other.AvoidancePriority) return AvoidancePriority < other.AvoidancePriority ? 0 : 1;
+        return listedFirst ? 0 : 1;
+    }
+
+    private static int IndexIn(IReadOnlyList<NavAgent> agents, NavAgent agent)
+    {
         for (int i = 0; i < agents.Count; i++)
-        {
-            if (agents[i] == this) mine = i;
-            else if (agents[i] == other) theirs = i;
-        }
-        return mine < theirs ? -Vector3.UnitX : Vector3.UnitX;
+            if (agents[i] == agent) return i;
+        return -1;
     }
 
     private bool TryRetarget(Vector3 position, Vector3 target)
     {
         var corners = path.Corners;
-        var end = corners[^1];
-        if (Vector3.DistanceSquared(end, target) < 1e-8f) return true;
+        if (Vector3.DistanceSquared(requested, target) < 1e-8f) return true;
         if (!Surface.SamplePosition(target, Surface.SnapDistance, out var snapped)) return false;
         // A target that moved within sight of the path's last turn keeps the path and moves its end.
         var anchor = next == corners.Count - 1 ? position : corners[^2];
         if (!Surface.LineOfSight(anchor, snapped)) return false;
         path.SetEnd(snapped);
         path.IsPartial = false;
+        requested = target;
         MeasurePath();
         return true;
     }
@@ -268,6 +301,8 @@ public sealed class NavAgent : Component
 
     private void Halt()
     {
+        arrived = false;
+        heading = Vector3.Zero;
         currentSpeed = 0;
         velocity = Vector3.Zero;
     }

@@ -14,6 +14,8 @@ public sealed class NavSurface
     private NavGrid? grid;
     private NavPathfinder? pathfinder;
     private Scene? owner;
+    private INavGeometry? lastGeometry;
+    private NavBakeSettings? lastSettings;
 
     public static NavSurface Current => World.Current.Service<NavSurface>();
 
@@ -38,16 +40,20 @@ public sealed class NavSurface
     public NavGrid Bake(INavGeometry geometry, NavBakeSettings settings, Scene? ownerScene = null)
     {
         var baked = NavGrid.Bake(geometry, settings);
-        Use(baked, ownerScene);
+        grid = baked;
+        pathfinder = new NavPathfinder(baked);
+        owner = ownerScene;
+        lastGeometry = geometry;
+        lastSettings = settings;
         Log.Info($"Navigation baked: {baked.Width}x{baked.Depth} cells of {baked.CellSize}, {baked.WalkableCellCount} walkable, {baked.RegionCount} regions");
         return baked;
     }
 
-    public void Use(NavGrid baked, Scene? ownerScene = null)
+    /// <summary>Bakes the current surface's geometry again, after the level changed shape (a gate opened).</summary>
+    public void Rebake()
     {
-        grid = baked;
-        pathfinder = new NavPathfinder(baked);
-        owner = ownerScene;
+        if (Grid is null || lastGeometry is null || lastSettings is null) return;
+        Bake(lastGeometry, lastSettings, owner);
     }
 
     public void Clear()
@@ -55,6 +61,8 @@ public sealed class NavSurface
         grid = null;
         pathfinder = null;
         owner = null;
+        lastGeometry = null;
+        lastSettings = null;
     }
 
     /// <summary>Nearest surface point within maxDistance; without a surface the point itself.</summary>
@@ -117,24 +125,31 @@ public sealed class NavSurface
 
     internal void Unregister(NavAgent agent) => agents.Remove(agent);
 
+    // Rings of cells round the target, outward until no farther ring can hold a nearer cell of the region.
     private static Vector3 NearestInRegion(NavGrid g, int region, Vector3 target)
     {
+        int cx = Math.Clamp(g.CellX(target.X), 0, g.Width - 1), cz = Math.Clamp(g.CellZ(target.Z), 0, g.Depth - 1);
         float best = float.PositiveInfinity;
-        int bestX = 0, bestZ = 0;
-        for (int z = 0; z < g.Depth; z++)
-            for (int x = 0; x < g.Width; x++)
+        var found = target;
+        int rings = Math.Max(g.Width, g.Depth);
+        for (int r = 0; r < rings; r++)
+        {
+            float ringNear = (r - 1) * g.CellSize;
+            if (ringNear > 0 && ringNear * ringNear > best) break;
+            for (int z = cz - r; z <= cz + r; z++)
             {
-                int i = z * g.Width + x;
-                if (g.regions[i] != region || !g.walkable[i]) continue;
-                var c = g.CellCenter(x, z);
-                float d = Vector3.DistanceSquared(c, target);
-                if (d < best)
+                bool edgeRow = z == cz - r || z == cz + r;
+                for (int x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
                 {
+                    if (!g.IsWalkable(x, z) || g.regions[z * g.Width + x] != region) continue;
+                    var c = g.CellCenter(x, z);
+                    float d = Vector3.DistanceSquared(c, target);
+                    if (d >= best) continue;
                     best = d;
-                    bestX = x;
-                    bestZ = z;
+                    found = c;
                 }
             }
-        return g.CellCenter(bestX, bestZ);
+        }
+        return found;
     }
 }

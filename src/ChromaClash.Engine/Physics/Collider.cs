@@ -48,7 +48,7 @@ public abstract class Collider : Component
     /// <summary>Brings the world-space shape up to date; true when it changed.</summary>
     internal bool Sync()
     {
-        int shape = shapeVersion + ContentVersion();
+        int shape = HashCode.Combine(shapeVersion, ContentVersion());
         int placement = Transform.Version;
         if (shape == syncedShape && placement == syncedTransform) return false;
         bool shapeChanged = shape != syncedShape;
@@ -65,7 +65,7 @@ public abstract class Collider : Component
         Sync();
     }
 
-    /// <summary>Version of data the collider reads from elsewhere (a mesh), folded into the shape version.</summary>
+    /// <summary>A value that changes with data the collider reads from elsewhere (a mesh), folded into the shape version.</summary>
     private protected virtual int ContentVersion() => 0;
 
     private protected abstract void UpdateWorldShape(Matrix4x4 localToWorld, bool shapeChanged);

@@ -203,7 +203,7 @@ internal static class Geometry
         Edge(o, d, a, b, r, ref best, ref contact);
         Edge(o, d, b, c, r, ref best, ref contact);
         Edge(o, d, c, a, r, ref best, ref contact);
-        if (best > maxT) return false;
+        if (float.IsPositiveInfinity(best) || best > maxT) return false;
         t = best;
         return true;
     }

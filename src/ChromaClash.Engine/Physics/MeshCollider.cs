@@ -29,11 +29,11 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => indices.Length / 3;
 
+    // A swapped renderer mesh must count as a change even when the versions agree.
     private protected override int ContentVersion()
     {
         var m = SharedMesh;
-        // A swapped renderer mesh must count as a change even when versions agree.
-        return m is null ? 0 : m.Version + (ReferenceEquals(m, builtFrom) ? 0 : 1 << 20);
+        return m is null ? 0 : HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m), m.Version);
     }
 
     private protected override void UpdateWorldShape(Matrix4x4 m, bool shapeChanged)
@@ -120,6 +120,17 @@ public sealed class MeshCollider : Collider
         return uv[i0] * w.X + uv[i1] * w.Y + uv[i2] * w.Z;
     }
 
+    // Hits on an edge or corner shared by triangles tie up to rounding; the lowest triangle index wins so that
+    // the answer does not depend on the order in which triangles are visited.
+    private const float TieTolerance = 1e-5f;
+
+    private static bool Better(float d, int t, float bestD, int best) =>
+        best < 0 || d < bestD - Tie(bestD) || d <= bestD + Tie(bestD) && t < best;
+
+    private static float Tie(float d) => TieTolerance * (1f + MathF.Abs(d));
+
+    private static float Loosen(float d) => d + Tie(d);
+
     private struct RayVisitor : ITreeVisitor
     {
         public MeshCollider Owner;
@@ -130,29 +141,28 @@ public sealed class MeshCollider : Collider
         public float Visit(int t, float limit)
         {
             Owner.Triangle(t, out var a, out var b, out var c);
-            if (Geometry.RayTriangle(Origin, Direction, a, b, c, limit, out float d, out float u, out float v) && (d < BestT || Best < 0))
+            if (Geometry.RayTriangle(Origin, Direction, a, b, c, limit, out float d, out float u, out float v) && Better(d, t, BestT, Best))
             {
                 Best = t;
                 BestT = d;
                 BestU = u;
                 BestV = v;
-                return d;
             }
-            return limit;
+            return Best < 0 ? limit : MathF.Min(limit, Loosen(BestT));
         }
     }
 
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool hierarchy, out RaycastHit hit)
     {
         hit = default;
-        var visitor = new RayVisitor { Owner = this, Origin = origin, Direction = direction, Best = -1, BestT = maxDistance };
+        var visitor = new RayVisitor { Owner = this, Origin = origin, Direction = direction, Best = -1, BestT = float.PositiveInfinity };
         if (hierarchy) tree.Ray(origin, direction, 0f, maxDistance, ref visitor);
         else
         {
             float limit = maxDistance;
             for (int t = 0; t < TriangleCount; t++) limit = visitor.Visit(t, limit);
         }
-        if (visitor.Best < 0) return false;
+        if (visitor.Best < 0 || visitor.BestT > maxDistance) return false;
         var weights = new Vector3(1 - visitor.BestU - visitor.BestV, visitor.BestU, visitor.BestV);
         hit = MakeTriangleHit(visitor.Best, origin + direction * visitor.BestT, FaceNormal(visitor.Best, -direction), visitor.BestT, weights);
         return true;
@@ -178,7 +188,7 @@ public sealed class MeshCollider : Collider
             {
                 // Touched at the start: distance 0, and the closest of those triangles gives the point.
                 if (!ReportStart) return limit;
-                if (BestT > 0 || dist < BestStartDistance)
+                if (BestT > 0 || Better(dist, t, BestStartDistance, Best))
                 {
                     Best = t;
                     BestT = 0;
@@ -187,14 +197,13 @@ public sealed class MeshCollider : Collider
                 }
                 return 0;
             }
-            if (Geometry.SweepTriangle(Origin, Direction, a, b, c, Radius, limit, out float d, out var contact) && d < BestT)
+            if (BestT > 0 && Geometry.SweepTriangle(Origin, Direction, a, b, c, Radius, limit, out float d, out var contact) && Better(d, t, BestT, Best))
             {
                 Best = t;
                 BestT = d;
                 BestContact = contact;
-                return d;
             }
-            return limit;
+            return Best < 0 ? limit : MathF.Min(limit, Loosen(BestT));
         }
     }
 
@@ -206,7 +215,6 @@ public sealed class MeshCollider : Collider
             Owner = this, Origin = origin, Direction = direction, Radius = radius, ReportStart = reportStart,
             Best = -1, BestT = float.PositiveInfinity, BestStartDistance = float.PositiveInfinity,
         };
-        float limit = maxDistance;
         if (hierarchy)
         {
             // Triangles touched at the start must all be seen to pick the closest one, so look there first.
@@ -215,17 +223,13 @@ public sealed class MeshCollider : Collider
             {
                 var region = new Aabb(origin - new Vector3(radius), origin + new Vector3(radius));
                 tree.Overlap(region, ref visitor);
-                touched = visitor.Best >= 0;
+                touched = visitor.Best >= 0 && visitor.BestT == 0;
             }
-            if (!touched) tree.Ray(origin, direction, radius, limit, ref visitor);
+            if (!touched) tree.Ray(origin, direction, radius, maxDistance, ref visitor);
         }
         else
         {
-            for (int t = 0; t < TriangleCount; t++)
-            {
-                float next = visitor.Visit(t, limit);
-                if (next > 0) limit = next;
-            }
+            for (int t = 0; t < TriangleCount; t++) visitor.Visit(t, maxDistance);
         }
         if (visitor.Best < 0 || visitor.BestT > maxDistance) return false;
         int tri = visitor.Best;

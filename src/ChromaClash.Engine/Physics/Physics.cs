@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Engine.Physics;
 

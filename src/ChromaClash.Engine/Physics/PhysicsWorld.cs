@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Engine.Physics;
 
@@ -39,6 +40,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<Vector3> axisFaces = new();
     private readonly List<Vector3> axisEdges = new();
     private readonly List<RaycastHit> hitBuffer = new();
+    private readonly List<Collider> moved = new();
+    private readonly List<RawContact> contactBuffer = new();
 
     /// <summary>False tests every collider and triangle one by one (for checks and benchmarks of the hierarchy).</summary>
     public bool UseHierarchy { get; set; } = true;
@@ -119,30 +122,33 @@ public sealed class PhysicsWorld : IWorldSystem
     internal void Sync()
     {
         bool refit = false;
-        List<Collider>? moved = null;
+        moved.Clear();
         foreach (var c in statics)
         {
             if (!c.Sync()) continue;
             refit = true;
-            (moved ??= new()).Add(c);
+            moved.Add(c);
         }
         foreach (var c in movers)
-            if (c.Sync()) (moved ??= new()).Add(c);
+            if (c.Sync()) moved.Add(c);
 
         // A moved collider may have been put under a body or taken out of one.
-        var check = reclassify ? statics.Concat(movers).ToList() : moved;
-        reclassify = false;
-        if (check is not null)
+        if (reclassify)
         {
-            foreach (var c in check)
-            {
-                var body = ResolveBody(c);
-                if (body == c.body) continue;
-                Detach(c);
-                c.body = body;
-                Insert(c);
-                rebuild = true;
-            }
+            reclassify = false;
+            moved.Clear();
+            moved.AddRange(statics);
+            moved.AddRange(movers);
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            var body = ResolveBody(c);
+            if (body == c.body) continue;
+            Detach(c);
+            c.body = body;
+            Insert(c);
+            rebuild = true;
         }
 
         if (rebuild)
@@ -230,7 +236,8 @@ public sealed class PhysicsWorld : IWorldSystem
                 All.Add(hit);
                 return limit;
             }
-            if (!Found || hit.Distance < Best.Distance)
+            // Exact ties go to the collider that joined first, whatever the visiting order.
+            if (!Found || hit.Distance < Best.Distance || hit.Distance == Best.Distance && hit.Collider.id < Best.Collider.id)
             {
                 Best = hit;
                 Found = true;
@@ -353,10 +360,10 @@ public sealed class PhysicsWorld : IWorldSystem
                 }
                 else
                 {
-                    var contacts = new List<RawContact>();
-                    if (!Touching(m, other, ContactOffset, contacts)) continue;
+                    contactBuffer.Clear();
+                    if (!Touching(m, other, ContactOffset, contactBuffer)) continue;
                     nextContactPairs.Add(key);
-                    touching.Add((m, other, contacts));
+                    touching.Add((m, other, new List<RawContact>(contactBuffer)));
                 }
             }
         }

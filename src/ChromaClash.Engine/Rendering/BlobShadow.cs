@@ -8,7 +8,7 @@ public sealed class BlobShadow : Component
     public float Radius = 0.5f;
 
     /// <summary>Darkness at the centre when the object stands on the ground, 0 … 1.</summary>
-    public float Strength = 0.45f;
+    public float Strength = 0.5f;
 
     /// <summary>World height of the ground the shadow falls on.</summary>
     public float GroundHeight;

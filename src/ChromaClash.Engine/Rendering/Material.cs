@@ -118,5 +118,9 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
 
+    public IReadOnlyDictionary<string, Vector4[]> VectorArrays => vectorArrays;
+
+    public IReadOnlyDictionary<string, Matrix4x4[]> MatrixArrays => matrixArrays;
+
     public override string ToString() => $"{Name} ({Shader.Name})";
 }

@@ -94,6 +94,36 @@ public sealed partial class MeshBuilder
         for (int i = 0; i + 1 < ring.Count; i++) AddFacingTriangle(centre, first + i, first + i + 1);
     }
 
+    /// <summary>
+    /// Appends another mesh placed by a transform (row vectors, as Transform.LocalToWorld), each of
+    /// its submeshes into the submesh of the same index. Its islands are unfolded again from the
+    /// placed positions, so a stretched part keeps the same texel density as the rest.
+    /// </summary>
+    public void AddMesh(Mesh mesh, Matrix4x4 transform)
+    {
+        var normalTransform = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        bool mirrored = transform.GetDeterminant() < 0;
+        int first = positions.Count;
+        for (int i = 0; i < mesh.Positions.Length; i++)
+            AddVertex(
+                Vector3.Transform(mesh.Positions[i], transform),
+                i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalTransform) : Vector3.UnitY,
+                i < mesh.Uv.Length ? mesh.Uv[i] : Vector2.Zero);
+        int previous = Submesh;
+        for (int s = 0; s < mesh.SubmeshCount; s++)
+        {
+            Submesh = s;
+            var indices = mesh.Submeshes[s];
+            for (int t = 0; t + 2 < indices.Length; t += 3)
+            {
+                // A mirroring transform turns the winding over; swap two corners to keep fronts clockwise.
+                if (mirrored) AddTriangle(first + indices[t], first + indices[t + 2], first + indices[t + 1]);
+                else AddTriangle(first + indices[t], first + indices[t + 1], first + indices[t + 2]);
+            }
+        }
+        Submesh = previous;
+    }
+
     /// <summary>Adds the triangle in the winding whose face normal agrees with its vertex normals.</summary>
     private void AddFacingTriangle(int a, int b, int c)
     {

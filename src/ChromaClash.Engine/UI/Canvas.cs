@@ -43,9 +43,6 @@ public class Canvas : UiRect
         return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
     }
 
-    /// <summary>A window pixel in this canvas's units (origin top-left).</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => ScreenToLocal(screen);
-
     protected internal override void OnEnable() => World.Current.Service<UiSystem>().Register(this);
 
     protected internal override void OnDisable() => World.Current.Service<UiSystem>().Unregister(this);

@@ -28,8 +28,6 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines.</summary>
     public Vector2 Size { get; }
 
-    public float LineHeight => FontSize * LineHeightEm;
-
     public static TextLayout Build(IReadOnlyList<TextRun> runs, float fontSize, bool bold, bool boldNumbers,
         TextAlignment alignment, Vector2 box, bool shrinkToFit, ITextMeasurer measurer)
     {

@@ -45,8 +45,6 @@ public class UiRect : Component
         }
     }
 
-    public Vector2 LocalToScreenPoint(Vector2 local) => Vector2.Transform(local, LocalToScreen);
-
     /// <summary>A window pixel in the rectangle's own units; a degenerate layout maps everything to its origin.</summary>
     public Vector2 ScreenToLocal(Vector2 screen) =>
         Matrix3x2.Invert(LocalToScreen, out var inverse) ? Vector2.Transform(screen, inverse) : Vector2.Zero;

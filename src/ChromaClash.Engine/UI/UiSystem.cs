@@ -19,9 +19,6 @@ public sealed class UiSystem
     /// <summary>Measures text for carets and shrinking; the App installs one backed by the real font.</summary>
     public ITextMeasurer Measurer { get; set; } = new FixedAdvanceMeasurer();
 
-    /// <summary>Root canvases of the last layout in drawing order.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <summary>Enabled graphics of the last layout in drawing order (later ones on top).</summary>
     public IReadOnlyList<UiGraphic> DrawList => drawList;
 

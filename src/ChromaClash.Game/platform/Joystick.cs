@@ -72,10 +72,10 @@ public class Joystick : Component
         area = GetComponent<UiRect>() ?? Object.AddComponent(new UiRect()).Fill();
         if (Ring is null)
         {
-            Ring = Part("Ring", Object, "ring", new Vector4(1, 1, 1, 0.35f), 2 * Radius);
+            Ring = Part("Ring", Object, "ring", new Vector4(1, 1, 1, 0.55f), 2 * Radius);
             Ring.Object.SetActive(false);
         }
-        Knob ??= Part("Knob", Ring.Object, "circle", new Vector4(1, 1, 1, 0.85f), Radius);
+        Knob ??= Part("Knob", Ring.Object, "circle", new Vector4(1, 1, 1, 0.9f), Radius);
     }
 
     protected override void OnUpdate() => Refresh();

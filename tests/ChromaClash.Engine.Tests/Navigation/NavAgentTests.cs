@@ -66,6 +66,24 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AgentPlacedOffItsPathPlansAgainFromWhereItIs()
+    {
+        var (world, scene, _) = Arena();
+        using var _w = world;
+        var agent = Agent(world, scene, new Vector3(0, 0, -3));
+        var target = new Vector3(0, 0, 3);
+        agent.SetDestination(target);
+        world.RunFrames(10);
+        // Carried over the wall by something else: the old route round the wall's end is no longer the way.
+        agent.Transform.Position = new Vector3(0, 0, 5);
+        world.RunFrames(1);
+        Assert.Equal(2, agent.Corners.Count);
+        Assert.InRange(agent.RemainingDistance, 1.9f, 2.1f);
+        world.RunSeconds(1.5);
+        Assert.True(Vector3.Distance(agent.Transform.Position, target) < 0.01f, $"at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void RemainingDistanceIsZeroWithoutAPath()
     {
         var (world, scene, _) = Arena();
@@ -159,6 +177,73 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(-5, 0, 0)) < 0.6f, $"b stuck at {b.Transform.Position}");
 
         static float Distance(NavAgent x, NavAgent y) => Vector3.Distance(x.Transform.Position, y.Transform.Position);
+    }
+
+    [Fact]
+    public void CrowdHeadingForOnePointGathersRoundItWithoutOverlapping()
+    {
+        var (world, scene, grid) = Arena();
+        using var _w = world;
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8;
+            agents.Add(Agent(world, scene, new Vector3(MathF.Cos(angle) * 7, 0, MathF.Sin(angle) * 7)));
+        }
+        var goal = new Vector3(0, 0, 3);
+        foreach (var a in agents) a.SetDestination(goal);
+        world.RunSeconds(12);
+        var settled = agents.Select(a => a.Transform.Position).ToList();
+        world.RunSeconds(1);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.True(Vector3.Distance(settled[i], agents[i].Transform.Position) < 0.1f, $"agent {i} still jostles");
+            var p = agents[i].Transform.Position;
+            Assert.True(grid.IsOnSurface(p));
+            Assert.True(Vector3.Distance(p, goal) < 3f, $"agent {i} stayed at {p}");
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(Vector3.Distance(p, agents[j].Transform.Position) > 0.85f, $"agents {i} and {j} overlap");
+        }
+    }
+
+    [Fact]
+    public void AgentsCrossingThroughAGapInBothDirectionsAllGetThrough()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        // A wall along x = 0 with a 3-unit gap round z = 0.
+        var geometry = new NavBoxGeometry().Floor(new Vector3(-10, -1, -10), new Vector3(10, 0, 10))
+            .Obstacle(new Vector3(-0.25f, 0, -10), new Vector3(0.25f, 2, -1.5f))
+            .Obstacle(new Vector3(-0.25f, 0, 1.5f), new Vector3(0.25f, 2, 10));
+        var grid = world.World.Service<NavSurface>().Bake(geometry, new NavBakeSettings { Min = new(-10, -10), Max = new(10, 10), AgentRadius = 0.5f });
+        var agents = new List<(NavAgent Agent, Vector3 Goal)>();
+        for (int i = 0; i < 4; i++)
+        {
+            float z = -3 + 2 * i;
+            agents.Add((Agent(world, scene, new Vector3(-6, 0, z)), new Vector3(6, 0, -z)));
+            agents.Add((Agent(world, scene, new Vector3(6, 0, z + 0.5f)), new Vector3(-6, 0, z)));
+        }
+        foreach (var (agent, goal) in agents) agent.SetDestination(goal);
+        world.RunUntil(() =>
+        {
+            foreach (var (agent, _) in agents) Assert.True(grid.IsOnSurface(agent.Transform.Position));
+            return agents.All(a => Vector3.Distance(a.Agent.Transform.Position, a.Goal) < 0.6f);
+        }, 60 * 20);
+    }
+
+    [Fact]
+    public void StandingAgentStepsAsideForOneOnTheMove()
+    {
+        var (world, scene, grid) = Arena(wall: false);
+        using var _w = world;
+        var walker = Agent(world, scene, new Vector3(-6, 0, 4));
+        var stander = Agent(world, scene, new Vector3(0, 0, 4));
+        walker.SetDestination(new Vector3(6, 0, 4));
+        world.RunSeconds(4.5);
+        Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(6, 0, 4)) < 0.01f, $"walker held up at {walker.Transform.Position}");
+        var moved = stander.Transform.Position;
+        Assert.True(MathF.Abs(moved.Z - 4) > 0.5f, $"stander was shoved along instead of aside: {moved}");
+        Assert.True(MathF.Abs(moved.X) < 1f && grid.IsOnSurface(moved));
     }
 
     [Fact]

@@ -76,6 +76,11 @@ public class TextureCoordTests
         mesh.MarkChanged();
         Assert.True(Physics.Raycast(new Vector3(0.25f, 0, 5), -Vector3.UnitZ, out hit));
         Assert.Equal(4f, hit.Distance, 4);
+
+        // So is a different mesh given to the renderer.
+        o.GetComponent<MeshRenderer>()!.Mesh = BoxMesh(new Vector3(1, 1, 6));
+        Assert.True(Physics.Raycast(new Vector3(0.25f, 0, 5), -Vector3.UnitZ, out hit));
+        Assert.Equal(2f, hit.Distance, 4);
     }
 
     [Fact]

@@ -19,7 +19,18 @@ public class MeshBuilderTests
         ["rounded box"] = () => MeshBuilder.RoundedBox(new Vector3(2f, 1f, 1.5f), 0.2f, 3),
         ["rounded cube at full radius"] = () => MeshBuilder.RoundedBox(Vector3.One, 0.5f, 4),
         ["rounded box with zero radius"] = () => MeshBuilder.RoundedBox(new Vector3(1f, 2f, 3f), 0f),
+        ["composed arena"] = ComposedArena,
     };
+
+    /// <summary>A floor, a stretched block and a mirrored ramp-like box built into one mesh.</summary>
+    private static Mesh ComposedArena()
+    {
+        var builder = new MeshBuilder();
+        builder.AddMesh(MeshBuilder.Plane(6f, 6f), Matrix4x4.Identity);
+        builder.AddMesh(MeshBuilder.Box(Vector3.One), Matrix4x4.CreateScale(3f, 0.5f, 1f) * Matrix4x4.CreateTranslation(0, 0.25f, 1.5f));
+        builder.AddMesh(MeshBuilder.Cylinder(0.5f, 1f, 12), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(-2f, 0.5f, -2f));
+        return builder.Build("arena");
+    }
 
     public static TheoryData<string> ShapeNames => new(Shapes.Keys);
 
@@ -96,7 +107,8 @@ public class MeshBuilderTests
             var face = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa);
             if (face.LengthSquared() < 1e-12f) continue;
             Assert.True(Vector3.Dot(face, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0, "triangle winds against its normals");
-            // All shapes are convex around the origin; the plane lies through it.
+            if (shape == "composed arena") continue;
+            // The primitives are convex around the origin; the plane lies through it.
             var centroid = (pa + mesh.Positions[b] + mesh.Positions[c]) / 3;
             Assert.True(Vector3.Dot(face, centroid) >= -1e-6f, "triangle faces inward");
         }

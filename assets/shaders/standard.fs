@@ -1,0 +1,39 @@
+#version 330
+
+in vec3 fragWorldPos;
+in vec3 fragNormal;
+in vec2 fragUv;
+in vec2 fragUv2;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform vec4 _EmissionColor;
+
+uniform vec3 _LightDir;
+uniform vec3 _LightColor;
+uniform vec3 _AmbientSky;
+uniform vec3 _AmbientGround;
+uniform vec3 _CameraPos;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec3 albedo = texture(_MainTex, fragUv).rgb * _Color.rgb;
+    vec3 n = normalize(fragNormal);
+    vec3 toLight = -normalize(_LightDir);
+    vec3 toEye = normalize(_CameraPos - fragWorldPos);
+
+    // Wrapped diffuse keeps the shaded side soft instead of black.
+    const float wrap = 0.6;
+    float diffuse = max(0.0, (dot(n, toLight) + wrap) / (1.0 + wrap));
+    vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
+    float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.08;
+    float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+
+    vec3 color = albedo * (ambient * 0.5 + _LightColor * diffuse * 0.7)
+        + _LightColor * specular
+        + _AmbientSky * rim
+        + _EmissionColor.rgb;
+    finalColor = vec4(color, 1.0);
+}

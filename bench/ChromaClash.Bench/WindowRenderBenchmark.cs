@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using ChromaClash.App.Rendering;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Rendering;
+using Raylib_cs;
+using Material = ChromaClash.Engine.Rendering.Material;
+using Mesh = ChromaClash.Engine.Rendering.Mesh;
+using Shader = ChromaClash.Engine.Rendering.Shader;
+using Texture2D = ChromaClash.Engine.Rendering.Texture2D;
+
+namespace ChromaClash.Bench;
+
+/// <summary>
+/// Frames per second of the window renderer at 1280×720 (needs a display: run under xvfb-run).
+/// One lit scene of 60 meshes, drawn plain, then with a 1024² texture rewritten every frame in a
+/// 128² patch and uploaded by that dirty rectangle, then the same with the whole texture uploaded.
+/// </summary>
+public sealed class WindowRenderBenchmark : IBenchmark
+{
+    private const int TextureSize = 1024;
+    private const int PatchSize = 128;
+    private const double TotalSeconds = 15;
+    private const int BlockFrames = 12;
+
+    private enum Variant { Static, DirtyRect, FullUpload }
+
+    public string Name => "window";
+
+    public string Description => "window fps at 1280x720: 60 lit meshes; plus a 1024² texture with a 128² dirty rect vs full upload each frame";
+
+    public void Run(TextWriter output)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "ChromaClash bench");
+        Raylib.SetTargetFPS(0);
+        var world = new World(5);
+        Texture2D? texture = null;
+        world.Scenes.Register("Bench", scene => texture = Build(scene));
+        world.Scenes.LoadScene("Bench");
+        world.Step(1 / 60.0);
+        var renderer = new SceneRenderer();
+
+        // Variants take turns in short blocks so that load from elsewhere on the machine (software GL
+        // is sensitive to it) falls on all three alike; each block's time goes to its variant.
+        var seconds = new Dictionary<Variant, double>();
+        var frames = new Dictionary<Variant, int>();
+        var bytes = new Dictionary<Variant, long>();
+        var uploadTicks = new Dictionary<Variant, long>();
+        var patch = new Vector4[PatchSize * PatchSize];
+        int frame = 0;
+        for (int i = 0; i < 60; i++) Frame(Variant.FullUpload);
+        var total = Stopwatch.StartNew();
+        while (total.Elapsed.TotalSeconds < TotalSeconds)
+            foreach (var variant in Enum.GetValues<Variant>())
+            {
+                // One unmeasured frame first so the previous variant's queued GPU work is not billed here.
+                Frame(variant);
+                long uploaded = renderer.Textures.UploadedBytes, ticks = renderer.Textures.UploadTicks;
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < BlockFrames; i++) Frame(variant);
+                seconds[variant] = seconds.GetValueOrDefault(variant) + clock.Elapsed.TotalSeconds;
+                frames[variant] = frames.GetValueOrDefault(variant) + BlockFrames;
+                bytes[variant] = bytes.GetValueOrDefault(variant) + renderer.Textures.UploadedBytes - uploaded;
+                uploadTicks[variant] = uploadTicks.GetValueOrDefault(variant) + renderer.Textures.UploadTicks - ticks;
+            }
+
+        void Frame(Variant variant)
+        {
+            frame++;
+            if (variant != Variant.Static)
+            {
+                // The same CPU work in both upload variants: a moving 128² patch rewritten and applied.
+                var tint = new Vector4(0.5f + 0.5f * MathF.Sin(frame * 0.1f), 0.4f, 0.7f, 1f);
+                Array.Fill(patch, tint);
+                int x = frame * 37 % (TextureSize - PatchSize), y = frame * 53 % (TextureSize - PatchSize);
+                texture!.SetPixels(new TexelRect(x, y, PatchSize, PatchSize), patch);
+                texture.Apply();
+                if (variant == Variant.FullUpload) texture.MarkAllDirty();
+            }
+            world.Step(1 / 60.0);
+            Raylib.BeginDrawing();
+            renderer.Render(world, 1280, 720);
+            Raylib.EndDrawing();
+        }
+
+        double Fps(Variant v) => frames[v] / seconds[v];
+        foreach (var v in Enum.GetValues<Variant>())
+            output.WriteLine($"{v,-11} {Fps(v),7:F1} fps over {frames[v]} frames, {bytes[v] / 1024.0 / frames[v]:F0} KiB uploaded per frame in {uploadTicks[v] * 1000.0 / Stopwatch.Frequency / frames[v]:F3} ms, {renderer.DrawCalls} draws");
+        output.WriteLine($"dirty rect / full upload: {Fps(Variant.DirtyRect) / Fps(Variant.FullUpload):F2}x frames per second");
+        double Upload(Variant v) => uploadTicks[v] / (double)frames[v];
+        output.WriteLine($"full / dirty rect upload time: {Upload(Variant.FullUpload) / Upload(Variant.DirtyRect):F1}x");
+        output.WriteLine($"dirty rect / static:      {Fps(Variant.DirtyRect) / Fps(Variant.Static):F2}x frames per second");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>A 12 × 12 m floor, 58 mixed primitives on a grid, and a textured board: 60 meshes.</summary>
+    private static Texture2D Build(Scene scene)
+    {
+        var camera = scene.CreateRoot("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().FieldOfView = 50;
+        var forward = new Vector3(0, -MathF.Sin(55f * MathF.PI / 180f), MathF.Cos(55f * MathF.PI / 180f));
+        camera.Transform.Rotation = Mathx.LookRotation(forward);
+        camera.Transform.Position = -forward * 14f;
+        scene.CreateRoot("Sun").AddComponent<DirectionalLight>().Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
+
+        var standard = Shader.Find("Standard");
+        Add(scene, MeshBuilder.Plane(12, 12), new Material(standard) { Color = new Vector4(0.86f, 0.83f, 0.78f, 1) }, Vector3.Zero);
+        var shapes = new[]
+        {
+            MeshBuilder.Box(new Vector3(0.8f, 0.8f, 0.8f)), MeshBuilder.Cylinder(0.4f, 0.9f), MeshBuilder.Sphere(0.45f),
+            MeshBuilder.Capsule(0.3f, 1f), MeshBuilder.RoundedBox(new Vector3(0.8f, 0.6f, 0.8f), 0.15f),
+        };
+        for (int i = 0; i < 58; i++)
+        {
+            var colour = new Vector4(0.6f + 0.4f * (i % 3) / 2f, 0.6f + 0.4f * (i % 5) / 4f, 0.6f + 0.4f * (i % 7) / 6f, 1);
+            var position = new Vector3(-5.25f + 1.5f * (i % 8), 0.5f, -5f + 1.45f * (i / 8));
+            var o = Add(scene, shapes[i % shapes.Length], new Material(standard) { Color = colour }, position);
+            o.AddComponent(new BlobShadow { Radius = 0.6f });
+        }
+        var texture = new Texture2D(TextureSize, TextureSize);
+        Add(scene, MeshBuilder.Box(new Vector3(2.5f, 0.2f, 2.5f)), new Material(standard) { MainTexture = texture }, new Vector3(0, 0.1f, 5.5f));
+        return texture;
+    }
+
+    private static SceneObject Add(Scene scene, Mesh mesh, Material material, Vector3 position)
+    {
+        var o = scene.CreateRoot(mesh.Name);
+        o.Transform.Position = position;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+        return o;
+    }
+}

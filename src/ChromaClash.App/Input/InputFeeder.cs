@@ -1,0 +1,84 @@
+using System.Numerics;
+using ChromaClash.App.Ui;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Input;
+using ChromaClash.Engine.UI;
+using Raylib_cs;
+using GamepadButton = ChromaClash.Engine.Input.GamepadButton;
+using RlPad = Raylib_cs.GamepadButton;
+
+namespace ChromaClash.App.Input;
+
+/// <summary>
+/// Copies the window's keyboard, mouse, first gamepad and clipboard into the world's input model,
+/// then lets the UI route it. Call once per frame after the window polled its events (after the
+/// previous EndDrawing) and before World.Step.
+/// </summary>
+public static class InputFeeder
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    private static readonly (GamepadButton Button, RlPad Raylib)[] Pad =
+    {
+        (GamepadButton.South, RlPad.RightFaceDown), (GamepadButton.East, RlPad.RightFaceRight),
+        (GamepadButton.West, RlPad.RightFaceLeft), (GamepadButton.North, RlPad.RightFaceUp),
+        (GamepadButton.LeftShoulder, RlPad.LeftTrigger1), (GamepadButton.RightShoulder, RlPad.RightTrigger1),
+        (GamepadButton.Select, RlPad.MiddleLeft), (GamepadButton.Start, RlPad.MiddleRight),
+        (GamepadButton.DPadUp, RlPad.LeftFaceUp), (GamepadButton.DPadDown, RlPad.LeftFaceDown),
+        (GamepadButton.DPadLeft, RlPad.LeftFaceLeft), (GamepadButton.DPadRight, RlPad.LeftFaceRight),
+    };
+
+    private static readonly RaylibClipboard Clipboard = new();
+
+    public static void Feed(World world)
+    {
+        var input = world.Service<InputState>();
+        input.BeginFrame();
+        input.Clipboard = Clipboard;
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        foreach (var (key, code) in Keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(code) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+            if (Raylib.IsKeyPressedRepeat(code)) input.RepeatKey(key);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.TypeText(char.ConvertFromUtf32(c));
+
+        var pointer = Raylib.GetMousePosition();
+        input.MovePointer(pointer);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(pointer);
+        input.AddWheel(Raylib.GetMouseWheelMove());
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        // The window library's stick y grows downward; the model's grows up.
+        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        input.SetGamepad(pad, stick);
+        foreach (var (button, code) in Pad) input.SetGamepadButton(button, pad && Raylib.IsGamepadButtonDown(0, code));
+
+        var ui = world.Service<UiSystem>();
+        if (UiRenderer.Measurer is { } measurer) ui.Measurer = measurer;
+        ui.Process(input);
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++) map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.AddRange(new[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.LeftSuper, KeyboardKey.LeftSuper), (Key.RightSuper, KeyboardKey.RightSuper),
+        });
+        return map.ToArray();
+    }
+}

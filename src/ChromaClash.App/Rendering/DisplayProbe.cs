@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace ChromaClash.App.Rendering;
+
+/// <summary>
+/// Checks that an X display with GLX can be opened before raylib tries: raylib 5.5 carries on
+/// into OpenGL set-up after a failed window and crashes, so a missing display must be caught here.
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be tried, otherwise why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } name
+                    ? $"cannot open the X display {name}"
+                    : "no X display (DISPLAY is not set)";
+            try
+            {
+                return GlxQueryVersion(display, out _, out _) ? null : "the X display has no OpenGL (GLX)";
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return "no OpenGL library (libGL.so.1)";
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "no X11 library (libX11.so.6)";
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryVersion")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool GlxQueryVersion(IntPtr display, out int major, out int minor);
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using ChromaClash.Engine.Core;
+using Raylib_cs;
+using EngineMaterial = ChromaClash.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace ChromaClash.App.Rendering;
+
+/// <summary>
+/// A compiled GLSL program and what it needs to draw an engine material: uniform locations by
+/// name, and texture slots for its samplers. Material properties reach uniforms of the same name;
+/// a property the next material lacks is reset to zero so nothing leaks from one to the other.
+/// </summary>
+public sealed unsafe partial class GpuProgram
+{
+    // raylib binds material map i to texture unit i; maps 7 … 9 are cube maps, so 2D samplers skip them.
+    private static readonly int[] TextureSlots = { 0, 1, 2, 3, 4, 5, 6, 10, 11 };
+    private const int MaterialMapCount = 12;
+    private static readonly int MapLocationBase = (int)ShaderLocationIndex.MapAlbedo;
+
+    private readonly Dictionary<string, int> locations = new();
+    private readonly List<(string Name, int Slot)> samplers = new();
+    private Dictionary<string, (Kind Kind, int Count)> applied = new();
+    private Dictionary<string, (Kind Kind, int Count)> applying = new();
+    private RlMaterial material;
+    private EngineMaterial? lastMaterial;
+    private int lastVersion;
+    private int globalsStamp = -1;
+
+    private enum Kind { Vector, Float, Int, VectorArray, MatrixArray }
+
+    private GpuProgram(string name, ShaderProgramSpec spec, Raylib_cs.Shader shader, IEnumerable<string> samplerNames)
+    {
+        Name = name;
+        Transparent = spec.Transparent;
+        Shader = shader;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        for (int i = 0; i < MaterialMapCount; i++)
+        {
+            material.Maps[i].Texture = default;
+            shader.Locs[MapLocationBase + i] = -1;
+        }
+        foreach (var sampler in samplerNames)
+        {
+            if (samplers.Count == TextureSlots.Length)
+            {
+                Log.Error($"Shader program {name} has more than {TextureSlots.Length} samplers; '{sampler}' stays unbound.");
+                break;
+            }
+            int slot = TextureSlots[samplers.Count];
+            samplers.Add((sampler, slot));
+            shader.Locs[MapLocationBase + slot] = Location(sampler);
+        }
+    }
+
+    public string Name { get; }
+
+    public bool Transparent { get; }
+
+    public Raylib_cs.Shader Shader { get; }
+
+    /// <summary>Compiles a program from its GLSL files; null (with an error line) when it cannot.</summary>
+    public static GpuProgram? Load(string name, ShaderProgramSpec spec, string folder)
+    {
+        string vertexPath = Path.Combine(folder, spec.Vertex), fragmentPath = Path.Combine(folder, spec.Fragment);
+        foreach (var path in new[] { vertexPath, fragmentPath })
+            if (!File.Exists(path))
+            {
+                Log.Error($"Shader program {name}: missing {path}.");
+                return null;
+            }
+        string vertex = File.ReadAllText(vertexPath), fragment = File.ReadAllText(fragmentPath);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"Shader program {name} ({spec.Vertex}, {spec.Fragment}) did not compile.");
+            return null;
+        }
+        var samplerNames = SamplerDeclaration().Matches(vertex + "\n" + fragment).Select(m => m.Groups[1].Value).Distinct();
+        return new GpuProgram(name, spec, shader, samplerNames);
+    }
+
+    [GeneratedRegex(@"uniform\s+sampler2D\s+(\w+)\s*;")]
+    private static partial Regex SamplerDeclaration();
+
+    public void SetGlobals(in FrameGlobals globals, int stamp)
+    {
+        if (globalsStamp == stamp) return;
+        globalsStamp = stamp;
+        Rlgl.EnableShader(Shader.Id);
+        SetMatrix(FrameGlobals.WorldToClipName, globals.WorldToClip);
+        SetVector3(FrameGlobals.CameraPositionName, globals.CameraPosition);
+        SetVector3(FrameGlobals.LightDirectionName, globals.LightDirection);
+        SetVector3(FrameGlobals.LightColorName, globals.LightColor);
+        SetVector3(FrameGlobals.AmbientSkyName, globals.AmbientSky);
+        SetVector3(FrameGlobals.AmbientGroundName, globals.AmbientGround);
+        float time = globals.Time;
+        SetRaw(FrameGlobals.TimeName, &time, ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>Loads the material's properties into the program's uniforms and texture slots.</summary>
+    public void Apply(EngineMaterial source, TextureCache textures, int frame)
+    {
+        if (!ReferenceEquals(source, lastMaterial) || source.Version != lastVersion)
+        {
+            Rlgl.EnableShader(Shader.Id);
+            applying.Clear();
+            foreach (var (name, value) in source.Vectors)
+            {
+                var v = value;
+                Set(name, Kind.Vector, &v, ShaderUniformDataType.Vec4, 1);
+            }
+            foreach (var (name, value) in source.Floats)
+            {
+                var v = value;
+                Set(name, Kind.Float, &v, ShaderUniformDataType.Float, 1);
+            }
+            foreach (var (name, value) in source.Ints)
+            {
+                var v = value;
+                Set(name, Kind.Int, &v, ShaderUniformDataType.Int, 1);
+            }
+            foreach (var (name, values) in source.VectorArrays)
+                fixed (Vector4* v = values) Set(name, Kind.VectorArray, v, ShaderUniformDataType.Vec4, values.Length);
+            foreach (var (name, values) in source.MatrixArrays)
+            {
+                applying[name] = (Kind.MatrixArray, values.Length);
+                SetMatrices(name, values);
+            }
+            foreach (var (name, (kind, count)) in applied)
+                if (!applying.ContainsKey(name)) Reset(name, kind, count);
+            (applied, applying) = (applying, applied);
+            lastMaterial = source;
+            lastVersion = source.Version;
+        }
+        foreach (var (name, slot) in samplers)
+        {
+            var texture = source.GetTexture(name);
+            material.Maps[slot].Texture = texture is null ? TextureCache.White : textures.Get(texture, frame);
+        }
+    }
+
+    /// <summary>Draws one uploaded submesh placed by the object-to-world matrix (row vectors).</summary>
+    public void Draw(RlMesh mesh, Matrix4x4 objectToWorld)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        SetMatrix(FrameGlobals.ObjectToWorldName, objectToWorld);
+        var normal = Matrix4x4.Invert(objectToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        SetMatrix(FrameGlobals.NormalMatrixName, normal);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+    }
+
+    public void Unload()
+    {
+        // The maps hold cached textures that the texture cache owns.
+        for (int i = 0; i < MaterialMapCount; i++) material.Maps[i].Texture = default;
+        Raylib.UnloadMaterial(material);
+    }
+
+    private int Location(string name)
+    {
+        if (!locations.TryGetValue(name, out int location))
+        {
+            location = Raylib.GetShaderLocation(Shader, name);
+            locations[name] = location;
+        }
+        return location;
+    }
+
+    private void Set(string name, Kind kind, void* value, ShaderUniformDataType type, int count)
+    {
+        applying[name] = (kind, count);
+        SetRaw(name, value, type, count);
+    }
+
+    private void SetRaw(string name, void* value, ShaderUniformDataType type, int count)
+    {
+        int location = Location(name);
+        if (location >= 0 && count > 0) Rlgl.SetUniform(location, value, (int)type, count);
+    }
+
+    private void SetVector3(string name, Vector3 value) => SetRaw(name, &value, ShaderUniformDataType.Vec3, 1);
+
+    private void SetMatrix(string name, Matrix4x4 rowVectors)
+    {
+        int location = Location(name);
+        if (location >= 0) Rlgl.SetUniformMatrix(location, GlSpace.ToShader(rowVectors));
+    }
+
+    private void SetMatrices(string name, Matrix4x4[] rowVectors)
+    {
+        int location = Location(name);
+        if (location >= 0 && rowVectors.Length > 0) Rlgl.SetUniformMatrices(location, rowVectors.Select(GlSpace.ToShader).ToArray());
+    }
+
+    private void Reset(string name, Kind kind, int count)
+    {
+        switch (kind)
+        {
+            case Kind.Vector:
+                var vector = Vector4.Zero;
+                SetRaw(name, &vector, ShaderUniformDataType.Vec4, 1);
+                break;
+            case Kind.Float:
+                float number = 0;
+                SetRaw(name, &number, ShaderUniformDataType.Float, 1);
+                break;
+            case Kind.Int:
+                int integer = 0;
+                SetRaw(name, &integer, ShaderUniformDataType.Int, 1);
+                break;
+            case Kind.VectorArray:
+                fixed (Vector4* zeros = new Vector4[count]) SetRaw(name, zeros, ShaderUniformDataType.Vec4, count);
+                break;
+            case Kind.MatrixArray:
+                SetMatrices(name, new Matrix4x4[count]);
+                break;
+        }
+    }
+}

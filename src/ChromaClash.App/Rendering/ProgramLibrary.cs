@@ -1,0 +1,36 @@
+using ChromaClash.Engine.Core;
+using EngineShader = ChromaClash.Engine.Rendering.Shader;
+
+namespace ChromaClash.App.Rendering;
+
+/// <summary>Compiles the program of each shader name on first use; unknown or broken ones draw with the fallback.</summary>
+public sealed class ProgramLibrary
+{
+    private readonly Dictionary<string, GpuProgram?> byName = new();
+    private readonly string folder;
+
+    public ProgramLibrary(string folder) => this.folder = folder;
+
+    /// <summary>Where the GLSL files are shipped next to the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+
+    public GpuProgram? For(EngineShader shader) => For(shader.Name);
+
+    public GpuProgram? For(string name)
+    {
+        if (byName.TryGetValue(name, out var known)) return known;
+        GpuProgram? program = null;
+        if (ShaderPrograms.ByName.TryGetValue(name, out var spec)) program = GpuProgram.Load(name, spec, folder);
+        else Log.Info($"No window program for shader '{name}'; it is drawn as {ShaderPrograms.Fallback}.");
+        if (program is null && name != ShaderPrograms.Fallback) program = For(ShaderPrograms.Fallback);
+        byName[name] = program;
+        return program;
+    }
+
+    public void Clear()
+    {
+        foreach (var program in byName.Values.Distinct())
+            program?.Unload();
+        byName.Clear();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Rendering;
+using Raylib_cs;
+using Material = ChromaClash.Engine.Rendering.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace ChromaClash.App.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes through the main camera: sky, opaque meshes, blob shadows, blended
+/// meshes back to front, then particles. Leaves raylib's state as 2D drawing expects it.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int SweepInterval = 300;
+    private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private readonly BlobShadowDrawer shadows = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> blended = new();
+    private Plane[] frustum = Array.Empty<Plane>();
+    private FrameGlobals globals;
+
+    private readonly record struct DrawItem(GpuProgram Program, Material Material, RlMesh Mesh, Matrix4x4 Model, float Distance);
+
+    public SceneRenderer(string? shaderFolder = null) => Programs = new ProgramLibrary(shaderFolder ?? ProgramLibrary.DefaultFolder);
+
+    public MeshCache Meshes { get; } = new();
+
+    public TextureCache Textures { get; } = new();
+
+    public ProgramLibrary Programs { get; }
+
+    /// <summary>Counts the frames rendered; caches use it to free what is no longer drawn.</summary>
+    public int Frame { get; private set; }
+
+    public int DrawCalls { get; private set; }
+
+    public int ParticlesDrawn { get; private set; }
+
+    public void Render(World world, int width, int height)
+    {
+        Frame++;
+        DrawCalls = 0;
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Color(40, 40, 48, 255));
+            return;
+        }
+        DrawBackground(camera, width, height);
+        Rlgl.DrawRenderBatchActive();
+
+        globals = Globals(camera, camera.EffectiveAspect);
+        frustum = camera.FrustumPlanes();
+        Collect(world, camera);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        opaque.Sort((a, b) => a.Program == b.Program ? 0 : string.CompareOrdinal(a.Program.Name, b.Program.Name));
+        foreach (var item in opaque) Draw(item.Program, item.Material, item.Mesh, item.Model);
+
+        Rlgl.DisableDepthMask();
+        DrawCalls += shadows.Draw(world, camera, this);
+        blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var item in blended) Draw(item.Program, item.Material, item.Mesh, item.Model);
+        Rlgl.DisableShader();
+        ParticlesDrawn = ParticleDrawer.Draw(world.FindAll<ParticleSystem>(), globals.WorldToClip, camera.Transform.Right, camera.Transform.Up, camera.CullingMask);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableShader();
+        opaque.Clear();
+        blended.Clear();
+
+        if (Frame % SweepInterval == 0)
+        {
+            Meshes.Sweep(Frame);
+            Textures.Sweep(Frame);
+        }
+    }
+
+    /// <summary>Whether a world-space sphere touches the view of the frame being drawn.</summary>
+    public bool InView(Vector3 centre, float radius)
+    {
+        foreach (var plane in frustum)
+            if (Plane.DotCoordinate(plane, centre) < -radius) return false;
+        return true;
+    }
+
+    public void Draw(GpuProgram program, Material material, RlMesh mesh, Matrix4x4 model)
+    {
+        program.SetGlobals(globals, Frame);
+        program.Apply(material, Textures, Frame);
+        program.Draw(mesh, model);
+        DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        Meshes.Clear();
+        Textures.Clear();
+        Programs.Clear();
+    }
+
+    private void Collect(World world, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        foreach (var renderer in world.FindAll<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is null) continue;
+            if ((camera.CullingMask & (1 << renderer.Object.Layer)) == 0) continue;
+            var gpu = Meshes.Get(renderer.Mesh, Frame);
+            var model = renderer.Transform.LocalToWorld;
+            var scale = Vector3.Abs(renderer.Transform.LossyScale);
+            var centre = Vector3.Transform(gpu.BoundsCentre, model);
+            if (!InView(centre, gpu.BoundsRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))) continue;
+            var materials = renderer.SharedMaterials;
+            for (int s = 0; s < gpu.Parts.Length && s < materials.Length; s++)
+            {
+                if (gpu.Parts[s] is not { } part || materials[s] is not { } material) continue;
+                var program = Programs.For(material.Shader);
+                if (program is null) continue;
+                var item = new DrawItem(program, material, part, model, Vector3.Distance(eye, centre));
+                (program.Transparent ? blended : opaque).Add(item);
+            }
+        }
+    }
+
+    private static FrameGlobals Globals(Camera camera, float aspect)
+    {
+        var light = DirectionalLight.Current;
+        var direction = light is null ? DefaultLight : Vector3.Normalize(light.Direction);
+        var color = light is null ? new Vector3(1f, 0.97f, 0.92f) : Rgb(light.Color) * light.Intensity;
+        var sky = light is null ? new Vector3(0.62f, 0.68f, 0.78f) : Rgb(light.AmbientSky);
+        var ground = light is null ? new Vector3(0.42f, 0.38f, 0.34f) : Rgb(light.AmbientGround);
+        return new FrameGlobals(GlSpace.WorldToClip(camera, aspect), camera.Transform.Position, direction, color, sky, ground, Time.GameTime);
+    }
+
+    private static void DrawBackground(Camera camera, int width, int height)
+    {
+        var background = ToColor(camera.BackgroundColor);
+        Raylib.ClearBackground(background);
+        if (camera.ClearFlags != CameraClear.Skybox) return;
+        // A soft sky: the background colour at the top fading to a lighter horizon.
+        var horizon = ToColor(Vector4.Lerp(camera.BackgroundColor, Vector4.One, 0.45f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, background, horizon);
+    }
+
+    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+
+    public static Color ToColor(Vector4 c)
+    {
+        var b = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)b.W);
+    }
+}

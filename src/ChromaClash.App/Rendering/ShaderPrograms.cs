@@ -1,0 +1,20 @@
+namespace ChromaClash.App.Rendering;
+
+/// <summary>
+/// Which GLSL program draws a material, by the name of its shader. A program's uniforms are
+/// filled from the material's property bag by name (vectors, floats, ints, arrays; textures
+/// bind to the sampler of the same name), so adding a program is adding its line here.
+/// Every program also receives the frame's globals (see <see cref="FrameGlobals"/>).
+/// </summary>
+public static class ShaderPrograms
+{
+    public const string Fallback = "Standard";
+
+    public static readonly IReadOnlyDictionary<string, ShaderProgramSpec> ByName = new Dictionary<string, ShaderProgramSpec>
+    {
+        ["Standard"] = new("standard.vs", "standard.fs"),
+        ["Unlit"] = new("standard.vs", "unlit.fs"),
+        ["Unlit/Transparent"] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
+        [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
+    };
+}

@@ -1,0 +1,114 @@
+using ChromaClash.Engine.Rendering;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace ChromaClash.App.Rendering;
+
+/// <summary>
+/// Engine textures on the GPU. A texture goes up whole on first use or when its size changes;
+/// after that only its dirty rectangle is copied, whenever its version moves.
+/// </summary>
+public sealed unsafe class TextureCache
+{
+    private const int UnusedFramesBeforeUnload = 600;
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private byte[] staging = Array.Empty<byte>();
+
+    private sealed class Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public bool Filtered;
+        public int LastUsedFrame;
+    }
+
+    /// <summary>The 1×1 white texture bound where a material has none.</summary>
+    public static RlTexture White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>Bytes sent to the GPU since the counter was last reset.</summary>
+    public long UploadedBytes { get; set; }
+
+    /// <summary>Time spent staging and sending texels, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long UploadTicks { get; set; }
+
+    public RlTexture Get(Texture texture, int frame)
+    {
+        if (!entries.TryGetValue(texture, out var entry) || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
+        {
+            if (entry is not null) Raylib.UnloadTexture(entry.Gpu);
+            entry = new Entry { Gpu = UploadWhole(texture), Version = texture.Version, Filtered = !texture.Filtered };
+            entries[texture] = entry;
+        }
+        else if (entry.Version != texture.Version)
+        {
+            UploadDirty(texture, entry.Gpu);
+            entry.Version = texture.Version;
+        }
+        if (entry.Filtered != texture.Filtered)
+        {
+            Raylib.SetTextureFilter(entry.Gpu, texture.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+            entry.Filtered = texture.Filtered;
+        }
+        entry.LastUsedFrame = frame;
+        return entry.Gpu;
+    }
+
+    public void Sweep(int frame)
+    {
+        foreach (var (texture, entry) in entries.ToArray())
+            if (frame - entry.LastUsedFrame > UnusedFramesBeforeUnload)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+                entries.Remove(texture);
+            }
+    }
+
+    public void Clear()
+    {
+        foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        entries.Clear();
+    }
+
+    private RlTexture UploadWhole(Texture texture)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var all = new TexelRect(0, 0, texture.Width, texture.Height);
+        texture.TakeDirtyRect();
+        var bytes = Stage(all, texture);
+        uint id;
+        fixed (byte* data = bytes) id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        UploadedBytes += (long)all.Width * all.Height * 4;
+        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        var gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return gpu;
+    }
+
+    private void UploadDirty(Texture texture, RlTexture gpu)
+    {
+        var rect = Clip(texture.TakeDirtyRect(), texture);
+        if (rect.IsEmpty) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = Stage(rect, texture);
+        fixed (byte* data = bytes) Raylib.UpdateTextureRec(gpu, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), data);
+        UploadedBytes += (long)rect.Width * rect.Height * 4;
+        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private byte[] Stage(TexelRect rect, Texture texture)
+    {
+        int size = rect.Width * rect.Height * 4;
+        if (staging.Length < size) staging = new byte[size];
+        texture.CopyRgba8(rect, staging.AsSpan(0, size));
+        return staging;
+    }
+
+    private static TexelRect Clip(TexelRect rect, Texture texture)
+    {
+        int x0 = Math.Max(0, rect.X), y0 = Math.Max(0, rect.Y);
+        int x1 = Math.Min(texture.Width, rect.X + rect.Width), y1 = Math.Min(texture.Height, rect.Y + rect.Height);
+        return new TexelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+}

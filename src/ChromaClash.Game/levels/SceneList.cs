@@ -1,0 +1,42 @@
+using System.Globalization;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Flow;
+
+namespace ChromaClash.Game.Levels;
+
+/// <summary>
+/// The build's scene list, in build order. Numbered levels are "Level_1" … "Level_N" without gaps; every
+/// other entry (debug scenes too, one line each) counts toward <see cref="ExtraLevelsCount"/>.
+/// </summary>
+public static class SceneList
+{
+    public const string StartSceneName = "Start";
+
+    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> Scenes = new (string, Action<Scene>)[]
+    {
+        (StartSceneName, StartScene.Build),
+        (nameof(ExtraLevels.TutorLevel), PlaceholderScenes.Tutorial),
+        (nameof(ExtraLevels.Menu), MenuScene.Build),
+        ("Level_1", PlaceholderScenes.Level),
+        ("Level_2", PlaceholderScenes.Level),
+        ("Level_3", PlaceholderScenes.Level),
+        ("Level_4", PlaceholderScenes.Level),
+        ("Level_5", PlaceholderScenes.Level),
+        ("Level_6", PlaceholderScenes.Level),
+        (Debug.DebugRenderScene.SceneName, Debug.DebugRenderScene.Build),
+        (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
+        (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
+    };
+
+    public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));
+
+    public static bool IsNumberedLevel(string name) =>
+        name.StartsWith(LevelLoader.LevelPrefix, StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(LevelLoader.LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+        && n >= 1;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        foreach (var (name, build) in Scenes) scenes.Register(name, build);
+    }
+}

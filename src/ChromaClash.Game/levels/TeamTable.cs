@@ -1,0 +1,37 @@
+using System.Numerics;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Flow;
+
+namespace ChromaClash.Game.Levels;
+
+/// <summary>
+/// The four teams. The colours were picked to stay apart for red-green and blue-yellow colour blindness
+/// too (orange-red, teal, blue, yellow differ in lightness as well as hue).
+/// </summary>
+public static class TeamTable
+{
+    public static readonly Vector4 OrangeRed = new(0.96f, 0.33f, 0.10f, 1f);
+    public static readonly Vector4 Teal = new(0.05f, 0.72f, 0.62f, 1f);
+    public static readonly Vector4 Blue = new(0.16f, 0.30f, 0.92f, 1f);
+    public static readonly Vector4 Yellow = new(1.00f, 0.84f, 0.12f, 1f);
+
+    public static TeamSettings Create() => new()
+    {
+        teams = new[] { Team("Orange", OrangeRed), Team("Teal", Teal), Team("Blue", Blue), Team("Yellow", Yellow) },
+    };
+
+    private static TeamData Team(string name, Vector4 color) => new()
+    {
+        color = color,
+        SlizenMat = Body($"Slime {name}", color),
+        SlizenFill = Body($"Slime fill {name}", Lighter(color)),
+        BossMat = Body($"Boss {name}", color),
+        BossFill = Body($"Boss fill {name}", Lighter(color)),
+        particleColor = Lighter(color),
+        particleEmission = new Vector4(color.X * 0.35f, color.Y * 0.35f, color.Z * 0.35f, 1f),
+    };
+
+    private static Material Body(string name, Vector4 color) => new(Shader.Find("Standard"), name) { Color = color };
+
+    private static Vector4 Lighter(Vector4 c) => new(c.X + (1 - c.X) * 0.25f, c.Y + (1 - c.Y) * 0.25f, c.Z + (1 - c.Z) * 0.25f, 1f);
+}

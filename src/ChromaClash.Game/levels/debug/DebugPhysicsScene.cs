@@ -1,0 +1,181 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Levels.Debug;
+
+/// <summary>
+/// "Debug_Physics": a walled floor with a pillar; three sprays hit a wall, bounce off the floor and sweep
+/// round against the pillar, and a ball slides to and fro through a trigger pad that lights up on entry.
+/// </summary>
+public static class DebugPhysicsScene
+{
+    public const string SceneName = "Debug_Physics";
+
+    private const float HalfSize = 7f;
+    private const float WallHeight = 2f;
+
+    public static void Build(Scene scene)
+    {
+        var shader = Shader.Find("Standard");
+        var floorMaterial = Colour(shader, "debug floor", new Vector4(0.86f, 0.85f, 0.82f, 1));
+        var wallMaterial = Colour(shader, "debug wall", new Vector4(0.72f, 0.78f, 0.9f, 1));
+        var padMaterial = Colour(shader, "debug pad", new Vector4(0.6f, 0.85f, 0.65f, 1));
+        var ballMaterial = Colour(shader, "debug ball", new Vector4(0.95f, 0.45f, 0.35f, 1));
+        var particleMaterial = new Material(Shader.Find("Particles/Unlit"), "debug particles");
+
+        var cameraObject = scene.CreateRoot("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0, 12, -11);
+        cameraObject.Transform.Rotation = Mathx.LookRotation(new Vector3(0, -12, 10));
+        cameraObject.AddComponent<Camera>().FieldOfView = 55;
+        var light = scene.CreateRoot("Directional Light");
+        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.6f));
+        light.AddComponent<DirectionalLight>();
+
+        var level = scene.CreateRoot("Level");
+        // The floor is a mesh collider so that particle hits on it carry texture coordinates.
+        var floor = level.CreateChild("Floor");
+        floor.Layer = Layers.Ground;
+        Render(floor, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize, 8, 8), floorMaterial);
+        floor.AddComponent<MeshCollider>();
+        var box = MeshBuilder.Box(Vector3.One);
+        Block(level, "WallNorth", new Vector3(0, WallHeight / 2, HalfSize + 0.25f), new Vector3(2 * HalfSize + 1, WallHeight, 0.5f), box, wallMaterial);
+        Block(level, "WallSouth", new Vector3(0, WallHeight / 2, -HalfSize - 0.25f), new Vector3(2 * HalfSize + 1, WallHeight, 0.5f), box, wallMaterial);
+        Block(level, "WallEast", new Vector3(HalfSize + 0.25f, WallHeight / 2, 0), new Vector3(0.5f, WallHeight, 2 * HalfSize), box, wallMaterial);
+        Block(level, "WallWest", new Vector3(-HalfSize - 0.25f, WallHeight / 2, 0), new Vector3(0.5f, WallHeight, 2 * HalfSize), box, wallMaterial);
+        Block(level, "Pillar", new Vector3(2.5f, 1f, 1.5f), new Vector3(1, 2, 1), box, wallMaterial);
+
+        // A stream straight at the north wall; its particles die where they land.
+        Spray(scene, "WallSpray", new Vector3(-3, 1, 0), new Vector3(0, 0.1f, 1), particleMaterial, new Vector4(0.2f, 0.55f, 1f, 1), s =>
+        {
+            s.StartSpeed = 9;
+            s.SpreadAngle = 6;
+            s.Gravity = 4;
+        });
+        // An arc onto the floor that bounces on towards the east wall.
+        Spray(scene, "FloorSpray", new Vector3(-5, 0.5f, -4), new Vector3(1, 1.2f, 0.4f), particleMaterial, new Vector4(1f, 0.35f, 0.55f, 1), s =>
+        {
+            s.StartSpeed = 6;
+            s.SpreadAngle = 14;
+            s.Gravity = 9.81f;
+            s.DieOnCollision = false;
+            s.Bounce = 0.45f;
+            s.CollisionRadius = 0.05f;
+            s.StartLifetime = 3;
+        });
+        // A turning nozzle that sweeps its stream over the pillar and the walls behind it.
+        var turning = Spray(scene, "TurningSpray", new Vector3(0, 0.8f, -1), Vector3.UnitZ, particleMaterial, new Vector4(1f, 0.8f, 0.2f, 1), s =>
+        {
+            s.StartSpeed = 8;
+            s.SpreadAngle = 4;
+            s.Gravity = 2;
+        });
+        turning.AddComponent<Turn>().DegreesPerSecond = 40;
+
+        // The volume stands on the floor; only a thin slab of it is drawn.
+        var pad = level.CreateChild("TriggerPad", new Vector3(0, 0.5f, -4.5f));
+        Render(pad.CreateChild("PadTop", new Vector3(0, -0.47f, 0)), MeshBuilder.Box(new Vector3(1.5f, 0.06f, 1.5f)), padMaterial);
+        var volume = pad.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(1.5f, 1f, 1.5f);
+        volume.IsTrigger = true;
+        pad.AddComponent<Flash>();
+
+        var ball = scene.CreateRoot("Ball");
+        ball.Transform.Position = new Vector3(-4, 0.4f, -4.5f);
+        Render(ball, MeshBuilder.Sphere(0.4f), ballMaterial);
+        ball.AddComponent<PhysicsBody>();
+        ball.AddComponent<SphereCollider>().Radius = 0.4f;
+        ball.AddComponent<Shuttle>().Span = 8;
+    }
+
+    private static Material Colour(Shader shader, string name, Vector4 colour)
+    {
+        var material = new Material(shader, name);
+        material.Color = colour;
+        return material;
+    }
+
+    private static void Render(SceneObject target, Mesh mesh, Material material)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+    }
+
+    private static void Block(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh cube, Material material)
+    {
+        var block = parent.CreateChild(name, centre);
+        block.Layer = Layers.Wall;
+        block.Transform.LocalScale = size;
+        Render(block, cube, material);
+        block.AddComponent<BoxCollider>();
+    }
+
+    private static SceneObject Spray(Scene scene, string name, Vector3 position, Vector3 forward, Material material, Vector4 colour, Action<ParticleSystem> tune)
+    {
+        var o = scene.CreateRoot(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = Mathx.LookRotation(forward);
+        var system = o.AddComponent<ParticleSystem>();
+        system.EmissionRate = 120;
+        system.StartLifetime = 2;
+        system.StartSize = 0.15f;
+        system.StartColor = colour;
+        system.Material = material;
+        system.Collides = true;
+        tune(system);
+        return o;
+    }
+
+    /// <summary>Turns its object about the world up axis at a steady rate.</summary>
+    private sealed class Turn : Component
+    {
+        public float DegreesPerSecond;
+
+        protected override void OnPhysicsStep() =>
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Mathx.Deg2Rad * Time.DeltaTime) * Transform.Rotation;
+    }
+
+    /// <summary>Slides its object back and forth along X over the given span.</summary>
+    private sealed class Shuttle : Component
+    {
+        public float Span;
+        private Vector3 start;
+        private float time;
+
+        protected override void OnStart() => start = Transform.Position;
+
+        protected override void OnPhysicsStep()
+        {
+            time += Time.DeltaTime;
+            Transform.Position = start + new Vector3(Span * 0.5f * (1 - MathF.Cos(time * 0.8f)), 0, 0);
+        }
+    }
+
+    /// <summary>Brightens its renderer for a moment whenever something enters its trigger.</summary>
+    private sealed class Flash : Component
+    {
+        private MeshRenderer? renderer;
+        private Vector4 rest;
+        private float glow;
+
+        protected override void OnStart()
+        {
+            renderer = GetComponentInChildren<MeshRenderer>();
+            if (renderer?.Material is { } m) rest = m.Color;
+        }
+
+        protected override void OnTriggerEnter(Collider other) => glow = 1;
+
+        protected override void OnPhysicsStep()
+        {
+            if (renderer?.Material is not { } m) return;
+            glow = MathF.Max(0, glow - Time.DeltaTime * 2);
+            m.Color = Vector4.Lerp(rest, new Vector4(1, 1, 1, 1), glow);
+        }
+    }
+}

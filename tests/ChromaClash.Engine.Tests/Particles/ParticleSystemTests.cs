@@ -1,0 +1,275 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Testing;
+using static ChromaClash.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace ChromaClash.Engine.Tests.Particles;
+
+public class ParticleSystemTests
+{
+    /// <summary>Records particle notifications with the physics step they came in and that step's events.</summary>
+    private sealed class Hits : Component
+    {
+        public ParticleSystem? Source;
+        public int Step;
+        public readonly List<(int Step, string Other, List<ParticleCollisionEvent> Events)> Calls = new();
+
+        protected internal override void OnPhysicsStep() => Step++;
+
+        protected internal override void OnParticleCollision(SceneObject other)
+        {
+            var events = new List<ParticleCollisionEvent>();
+            (Source ?? other.GetComponent<ParticleSystem>())?.GetCollisionEvents(Source is null ? Object : other, events);
+            Calls.Add((Step, other.Name, events));
+        }
+    }
+
+    private static ParticleSystem Spray(Scene scene, ParticleSystem settings, Vector3 position, Vector3 forward, string name = "spray")
+    {
+        var o = scene.CreateRoot(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = Mathematics.Mathx.LookRotation(forward);
+        return o.AddComponent(settings);
+    }
+
+    [Fact]
+    public void ABurstHittingAWallIsOneNotificationPerSideCarryingEveryEventOfThatStep()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var wall = Box(scene, new Vector3(0, 0, 5), new Vector3(10, 10, 1), "wall");
+        var wallHits = wall.Object.AddComponent<Hits>();
+        var spray = Spray(scene, new ParticleSystem
+        {
+            PlayOnAwake = false, EmissionRate = 0, BurstCount = 12, SpreadAngle = 0, StartSpeed = 10, Collides = true, StartLifetime = 5,
+        }, Vector3.Zero, Vector3.UnitZ);
+        var sprayHits = spray.Object.AddComponent<Hits>();
+        sprayHits.Source = spray;
+
+        spray.Play();
+        Assert.Equal(12, spray.ParticleCount);
+        world.RunSeconds(1);
+
+        var call = Assert.Single(sprayHits.Calls);
+        Assert.Equal("wall", call.Other);
+        Assert.Equal(12, call.Events.Count);
+        Assert.All(call.Events, e =>
+        {
+            Near(new Vector3(0, 0, 4.5f), e.Intersection, 1e-3f);
+            Near(-Vector3.UnitZ, e.Normal, 1e-3f);
+            Near(new Vector3(0, 0, 10), e.Velocity, 1e-3f);
+            Assert.Same(wall, e.Collider);
+        });
+        // The wall hears it in the same step, with the spray's object as the other side.
+        var onWall = Assert.Single(wallHits.Calls);
+        Assert.Equal(("spray", 12), (onWall.Other, onWall.Events.Count));
+        Assert.Equal(0, spray.ParticleCount);
+        // Events belong to their step: the next step has none.
+        Assert.Equal(0, spray.GetCollisionEvents(wall.Object, new List<ParticleCollisionEvent>()));
+    }
+
+    [Fact]
+    public void AStreamNotifiesOncePerStepForEachObjectTouched()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        // The stream spreads wide enough to hit a left and a right wall in most steps.
+        Box(scene, new Vector3(-1.5f, 0, 5), new Vector3(3, 10, 1), "left");
+        Box(scene, new Vector3(1.5f, 0, 5), new Vector3(3, 10, 1), "right");
+        var spray = Spray(scene, new ParticleSystem
+        {
+            EmissionRate = 2000, SpreadAngle = 30, StartSpeed = 20, Collides = true, Seed = 5,
+        }, Vector3.Zero, Vector3.UnitZ);
+        var hits = spray.Object.AddComponent<Hits>();
+        hits.Source = spray;
+
+        world.RunSeconds(1);
+        var perStep = hits.Calls.GroupBy(c => c.Step).ToList();
+        Assert.True(perStep.Count > 30);
+        Assert.All(perStep, step =>
+        {
+            Assert.Equal(step.Select(c => c.Other).Distinct().Count(), step.Count());
+            Assert.All(step, c => Assert.NotEmpty(c.Events));
+        });
+        Assert.Contains(perStep, step => step.Count() == 2);
+        // Dozens of particles land per step, each one an event of that step.
+        Assert.Contains(hits.Calls, c => c.Events.Count > 10);
+        Assert.All(hits.Calls.SelectMany(c => c.Events), e => Assert.Equal(4.5f, e.Intersection.Z, 2));
+    }
+
+    [Fact]
+    public void ParticlesIgnoreLayersOutsideTheMaskAndPassOutOfAColliderTheyStartIn()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var glass = Box(scene, new Vector3(0, 0, 3), new Vector3(10, 10, 0.5f), "glass");
+        glass.Object.Layer = Layers.Water;
+        Box(scene, new Vector3(0, 0, 6), new Vector3(10, 10, 1), "wall");
+        var spray = Spray(scene, new ParticleSystem
+        {
+            EmissionRate = 200, SpreadAngle = 10, StartSpeed = 10, Collides = true, CollisionMask = ~Layers.MaskOf(Layers.Water),
+        }, Vector3.Zero, Vector3.UnitZ);
+        // The shooter's own body surrounds the emitter.
+        spray.Object.AddComponent<SphereCollider>().Radius = 0.6f;
+        var hits = spray.Object.AddComponent<Hits>();
+        hits.Source = spray;
+
+        world.RunSeconds(1);
+        Assert.NotEmpty(hits.Calls);
+        Assert.All(hits.Calls, c => Assert.Equal("wall", c.Other));
+    }
+
+    [Fact]
+    public void BouncingParticlesStayAboveTheFloor()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var floor = MeshBox(scene, new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), "floor");
+        var spray = Spray(scene, new ParticleSystem
+        {
+            EmissionRate = 100, SpreadAngle = 40, StartSpeed = 6, Gravity = 9.81f, Collides = true, DieOnCollision = false,
+            Bounce = 0.6f, CollisionRadius = 0.05f, StartLifetime = 4,
+        }, new Vector3(0, 1, 0), Vector3.Normalize(new Vector3(0, 1, 1)));
+        var hits = floor.Object.AddComponent<Hits>();
+
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            world.RunFrames(1);
+            foreach (var p in spray.Particles) lowest = MathF.Min(lowest, p.Position.Y);
+        }
+        Assert.True(lowest >= 0.05f - 1e-3f, $"a particle sank to {lowest}");
+        Assert.NotEmpty(hits.Calls);
+        Assert.True(spray.ParticleCount > 100);
+    }
+
+    [Fact]
+    public void StopEmittingLetsParticlesFinishAndClearingRemovesThem()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var spray = Spray(scene, new ParticleSystem { EmissionRate = 100, StartLifetime = 0.5f }, Vector3.Zero, Vector3.UnitZ);
+        world.RunSeconds(0.3);
+        Assert.True(spray.IsPlaying);
+        int live = spray.ParticleCount;
+        Assert.True(live > 20);
+
+        spray.Stop();
+        Assert.False(spray.IsPlaying);
+        Assert.True(spray.IsAlive);
+        world.RunSeconds(0.2);
+        Assert.InRange(spray.ParticleCount, 1, live - 1);
+        world.RunSeconds(0.4);
+        Assert.Equal(0, spray.ParticleCount);
+        Assert.False(spray.IsAlive);
+
+        spray.Play();
+        world.RunSeconds(0.2);
+        Assert.True(spray.ParticleCount > 0);
+        spray.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, spray.ParticleCount);
+        world.RunSeconds(0.2);
+        Assert.Equal(0, spray.ParticleCount);
+    }
+
+    [Fact]
+    public void AOneShotPlaysUntilItsLastParticleDiesAndCanBePlayedAgain()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var puff = Spray(scene, new ParticleSystem
+        {
+            PlayOnAwake = false, Looping = false, Duration = 0.1f, EmissionRate = 0, BurstCount = 30, StartLifetime = 0.6f,
+        }, Vector3.Zero, Vector3.UnitY);
+        Assert.False(puff.IsPlaying);
+
+        puff.Play();
+        Assert.True(puff.IsPlaying);
+        world.RunSeconds(0.4);
+        Assert.True(puff.IsPlaying);
+        Assert.False(puff.IsEmitting);
+        Assert.Equal(30, puff.ParticleCount);
+        world.RunSeconds(0.3);
+        Assert.False(puff.IsPlaying);
+        Assert.Equal(0, puff.ParticleCount);
+
+        puff.Play();
+        Assert.Equal(30, puff.ParticleCount);
+    }
+
+    [Fact]
+    public void PlayAndStopReachChildSystemsWhenAsked()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var root = scene.CreateRoot("effect");
+        var parent = root.AddComponent(new ParticleSystem { PlayOnAwake = false });
+        var child = root.CreateChild("sparks").AddComponent(new ParticleSystem { PlayOnAwake = false });
+
+        parent.Play(false);
+        Assert.True(parent.IsPlaying);
+        Assert.False(child.IsPlaying);
+        parent.Play();
+        Assert.True(child.IsPlaying);
+        parent.Stop(false);
+        Assert.True(child.IsPlaying);
+        parent.Play(false);
+        parent.Stop();
+        Assert.False(parent.IsPlaying || child.IsPlaying);
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectRemovesItsParticlesAndPlayOnAwakeRestartsIt()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var spray = Spray(scene, new ParticleSystem { EmissionRate = 100 }, Vector3.Zero, Vector3.UnitZ);
+        world.RunSeconds(0.2);
+        Assert.True(spray.ParticleCount > 0);
+
+        spray.Object.SetActive(false);
+        Assert.Equal(0, spray.ParticleCount);
+        Assert.False(spray.IsPlaying);
+        spray.Object.SetActive(true);
+        Assert.True(spray.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.World, 0f)]
+    [InlineData(ParticleSimulationSpace.Local, 10f)]
+    public void LocalSpaceParticlesMoveWithTheSystem(ParticleSimulationSpace space, float shift)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var spray = Spray(scene, new ParticleSystem
+        {
+            PlayOnAwake = false, EmissionRate = 0, BurstCount = 5, StartSpeed = 0, SimulationSpace = space,
+        }, Vector3.Zero, Vector3.UnitZ);
+        spray.Play();
+        world.RunSeconds(0.1);
+        spray.Transform.Position = new Vector3(10, 0, 0);
+        world.RunSeconds(0.1);
+        Assert.All(spray.Particles.ToArray(), p => Assert.Equal(shift, p.Position.X, 4));
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameParticles()
+    {
+        Vector3[] Run()
+        {
+            using var world = new TestWorld();
+            var scene = world.EmptyScene();
+            var spray = Spray(scene, new ParticleSystem { EmissionRate = 50, SpreadAngle = 60 }, Vector3.Zero, Vector3.UnitZ);
+            world.RunSeconds(0.5);
+            return spray.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        var first = Run();
+        Assert.True(first.Length > 10);
+        Assert.Equal(first, Run());
+        // Emission follows the cone: no particle leaves more than 60 degrees off forward.
+        Assert.All(first, p => Assert.True(p.Z >= 0.5f * p.Length() - 1e-3f, p.ToString()));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Testing;
+using static ChromaClash.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace ChromaClash.Engine.Tests.Physics;
+
+using Physics = ChromaClash.Engine.Physics.Physics;
+
+/// <summary>The hierarchy must change nothing but speed: every query agrees with testing every collider and triangle.</summary>
+public class HierarchyTests
+{
+    private static Vector3 Point(System.Random r, float range) =>
+        new((float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range);
+
+    private static Vector3 Direction(System.Random r)
+    {
+        while (true)
+        {
+            var v = Point(r, 1);
+            if (v.LengthSquared() is > 0.01f and <= 1f) return Vector3.Normalize(v);
+        }
+    }
+
+    private static List<SceneObject> RandomScene(Scene scene, System.Random r, int count)
+    {
+        var objects = new List<SceneObject>();
+        var kinds = Enum.GetValues<Kind>();
+        for (int i = 0; i < count; i++)
+        {
+            var collider = Make(scene, kinds[r.Next(kinds.Length)], Point(r, 12), $"c{i}", r.Next(4));
+            var t = collider.Transform;
+            t.Rotation = Quaternion.CreateFromAxisAngle(Direction(r), (float)(r.NextDouble() * Math.PI * 2));
+            t.LocalScale = new Vector3(0.3f + (float)r.NextDouble() * 3, 0.3f + (float)r.NextDouble() * 3, 0.3f + (float)r.NextDouble() * 3);
+            collider.IsTrigger = r.Next(8) == 0;
+            // A few of them move with a body and are tested outside the hierarchy.
+            if (r.Next(6) == 0) collider.Object.AddComponent<PhysicsBody>();
+            objects.Add(collider.Object);
+        }
+        return objects;
+    }
+
+    private static string Describe(RaycastHit h) =>
+        $"{h.Collider.Object.Name} d={h.Distance:F4} p={h.Point.X:F3},{h.Point.Y:F3},{h.Point.Z:F3} " +
+        $"n={h.Normal.X:F3},{h.Normal.Y:F3},{h.Normal.Z:F3} tri={h.TriangleIndex}";
+
+    private static string[] Query(PhysicsWorld physics, bool hierarchy, Vector3 origin, Vector3 direction, float radius, float range, int mask)
+    {
+        physics.UseHierarchy = hierarchy;
+        var results = new List<string>();
+        if (physics.Raycast(origin, direction, out var hit, range, mask)) results.Add("first " + Describe(hit));
+        results.AddRange(physics.RaycastAll(origin, direction, range, mask, QueryTriggers.Collide).Select(h => "all " + Describe(h)));
+        if (physics.SphereCast(origin, radius, direction, out hit, range, mask)) results.Add("sweep " + Describe(hit));
+        results.AddRange(physics.SphereCastAll(origin, radius, direction, range, mask).Select(h => "sweepAll " + Describe(h)));
+        return results.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1, 25)]
+    [InlineData(2, 40)]
+    [InlineData(3, 90)]
+    public void QueriesAgreeWithBruteForceOnRandomScenes(int seed, int count)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var r = new System.Random(seed);
+        var objects = RandomScene(scene, r, count);
+        var physics = Physics.Current;
+        int hits = 0;
+
+        for (int round = 0; round < 3; round++)
+        {
+            for (int q = 0; q < 150; q++)
+            {
+                var origin = Point(r, 16);
+                // Half the queries aim near some collider so that most of them hit something.
+                var target = objects[r.Next(objects.Count)].Transform.Position + Point(r, 1.5f);
+                var direction = r.Next(2) == 0 ? Direction(r) : Vector3.Normalize(target - origin);
+                float radius = (float)r.NextDouble() * 1.5f;
+                float range = r.Next(3) == 0 ? float.PositiveInfinity : (float)r.NextDouble() * 30;
+                int mask = r.Next(3) == 0 ? Layers.AllMask : r.Next(1, 16);
+                var expected = Query(physics, false, origin, direction, radius, range, mask);
+                var actual = Query(physics, true, origin, direction, radius, range, mask);
+                Assert.Equal(string.Join("\n", expected), string.Join("\n", actual));
+                hits += expected.Length;
+            }
+            // Move some, switch some off and on, so the hierarchy is refitted and rebuilt between rounds.
+            foreach (var o in objects)
+            {
+                if (r.Next(3) == 0) o.Transform.Position += Point(r, 4);
+                if (r.Next(10) == 0) o.SetActive(!o.ActiveSelf);
+            }
+        }
+        Assert.True(hits > 300, $"only {hits} hits: the scenes are too sparse to test anything");
+    }
+}

@@ -1,0 +1,91 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.UI;
+using ChromaClash.Game.Menu;
+using ChromaClash.Game.Platform;
+using ChromaClash.Game.Progress;
+using ChromaClash.Game.Tests.Progress;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Game.Tests.Menu;
+
+public sealed class NickChangeUITests : IDisposable
+{
+    private readonly FreshRecord record = new();
+    private readonly TestWorld world = new();
+    private readonly RecordingHaptics haptics = new();
+    private readonly NickChangeUI dialog;
+    private readonly SceneObject welcome;
+    private readonly SceneObject cancel;
+
+    public NickChangeUITests()
+    {
+        PlatformServices.Haptics = haptics;
+        SLS.Data.nick.Value = "Old";
+        var root = world.EmptyScene().CreateRoot("Dialog");
+        welcome = root.CreateChild("Welcome");
+        cancel = root.CreateChild("Cancel");
+        dialog = root.AddComponent(new NickChangeUI
+        {
+            inputField = root.CreateChild("Input").AddComponent<InputField>(),
+            initObjects = new[] { welcome },
+            noInitObjects = new[] { cancel },
+        });
+        root.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShowFillsTheFieldAndPicksTheObjectsOfItsMode(bool init)
+    {
+        dialog.Show(init);
+        Assert.True(dialog.Object.ActiveSelf);
+        Assert.Equal("Old", dialog.inputField.Text);
+        Assert.Equal((init, !init), (welcome.ActiveSelf, cancel.ActiveSelf));
+    }
+
+    [Fact]
+    public void AnEmptyNicknameIsRefusedWithTheWarningAndTheDialogStays()
+    {
+        dialog.Show(false);
+        dialog.inputField.Text = "";
+        int writes = record.Store.Writes.Count;
+        dialog.ClickOk();
+        Assert.Equal(1, haptics.Warnings);
+        Assert.True(dialog.Object.ActiveSelf);
+        Assert.Equal("Old", SLS.Data.nick.Value);
+        Assert.Equal(writes, record.Store.Writes.Count);
+    }
+
+    [Theory]
+    [InlineData("   ")]
+    [InlineData(" Padded ")]
+    [InlineData("Old")]
+    public void AnyOtherTextIsSavedUnchanged(string typed)
+    {
+        dialog.Show(true);
+        dialog.inputField.Text = typed;
+        int writes = record.Store.Writes.Count;
+        dialog.ClickOk();
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.Equal(typed, record.Store.GetText("6"));
+        Assert.Equal(writes + 1, record.Store.Writes.Count);
+        Assert.Equal(0, haptics.Warnings);
+    }
+
+    [Fact]
+    public void CancelKeepsTheSavedNickname()
+    {
+        dialog.Show(true);
+        dialog.inputField.Text = "New";
+        dialog.ClickCancel();
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.Equal("Old", SLS.Data.nick.Value);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        record.Dispose();
+    }
+}

@@ -27,6 +27,21 @@ public sealed class PaintSplatBenchmark : IBenchmark
         var wall = Target(scene, "wall", MeshBuilder.Box(new Vector3(8, 4, 0.4f)), TextureSize.Texture256x256, material, new Vector3(0, 2, 20));
         world.Step(1 / 60.0);
         var atlas = Atlas();
+        var brushOne = new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatIndex = 0 };
+        // One-off costs of the big floor: its position render with the index over it (at setup), then the
+        // first batch, which also copies the whole map once (the later batches are the figures below).
+        for (int round = 0; round < 3; round++)
+        {
+            var setup = Stopwatch.StartNew();
+            floor.RenderTextures();
+            setup.Stop();
+            PaintTarget.PaintObject(floor, Vector3.Zero, Vector3.UnitY, brushOne);
+            var first = Stopwatch.StartNew();
+            floor.PaintSplats();
+            first.Stop();
+            if (round == 2)
+                output.WriteLine($"1024² floor: position render and index {setup.Elapsed.TotalMilliseconds:F1} ms, first batch {first.Elapsed.TotalMilliseconds:F1} ms");
+        }
         var brush = new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f };
         var rng = new System.Random(9);
 

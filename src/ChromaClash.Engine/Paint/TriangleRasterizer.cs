@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChromaClash.Engine.Paint;
 
@@ -11,6 +12,7 @@ public static class TriangleRasterizer
 
     /// <summary>Visits the texels of a width × height target whose centres lie in the triangle,
     /// whose corners are given in texel units (texture coordinate × size). Either winding works.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Rasterize(Vector2 a, Vector2 b, Vector2 c, int width, int height, TexelVisitor visit)
     {
         float area = Edge(a, b, c);

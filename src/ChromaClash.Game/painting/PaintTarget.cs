@@ -165,6 +165,7 @@ public sealed partial class PaintTarget : Component
         paintBlitMaterial!.SetVector("_SplatTexSize", SizeVector);
         RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
+        if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
         if (debugTexture == PaintDebug.worldPosTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, worldPosTex);
         else if (debugTexture == PaintDebug.splatTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, splatTex);
     }

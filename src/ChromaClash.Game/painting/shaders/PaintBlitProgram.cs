@@ -29,6 +29,10 @@ public sealed class PaintBlitProgram : ShaderProgram
 
     internal SplatPass Splats => splats;
 
+    /// <summary>Builds the splat pass's index over a freshly rendered world-position map now, at setup,
+    /// instead of in the first batch that paints on it.</summary>
+    public void PrepareSplats(RenderTexture worldPos) => splats.IndexFor(worldPos);
+
     public override void Blit(int pass, Texture? source, RenderTexture destination, Material material)
     {
         switch (pass)

@@ -89,6 +89,7 @@ internal sealed class SplatPass
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FullPass(in Batch batch, RenderTexture destination)
     {
         int all = (1 << batch.Count) - 1;

@@ -60,6 +60,7 @@ internal sealed class TallyPass
         return c.Image;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] CountAll(byte[] source, int sw, int sh, int width, int height)
     {
         var image = new byte[width * height * 4];

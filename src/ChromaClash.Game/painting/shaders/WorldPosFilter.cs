@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
@@ -9,6 +10,7 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// reach the rims of UV islands where bilinear filtering of the paint map reads.</summary>
 internal static class WorldPosFilter
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Run(Texture? source, RenderTexture destination)
     {
         if (source is not RenderTexture map || map.Format != RenderTextureFormat.RgbaFloat || destination.Format != RenderTextureFormat.RgbaFloat

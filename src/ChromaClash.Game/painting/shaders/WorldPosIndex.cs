@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
 
@@ -6,8 +7,7 @@ namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
 /// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
-/// texels near it in world space. Built for one version of the map; cells list their texels in index
-/// order, with a packed copy of their positions, and know the texel rectangle they span, for marking
+/// texels near it in world space. Built for one version of the map; cells list their texels, with a packed copy of their positions, and know the texel rectangle they span, for marking
 /// what a pass wrote. Candidates are slots of that cell order, so a gathering and the shading after it
 /// read the index sequentially and touch the maps only where they write.
 /// </summary>
@@ -29,28 +29,42 @@ internal sealed class WorldPosIndex
     private readonly ushort[] slotBits;
     private int stamp;
 
+    // Built rarely, so tiered compilation would leave it unoptimised; it runs over every texel.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private WorldPosIndex(RenderTexture map)
     {
         Version = map.Version;
         int width = map.Width, count = map.TexelCount;
         var f = map.Floats;
 
+        int height = map.Height;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int covered = 0;
         double spacingSum = 0;
         int spacingCount = 0;
-        for (int t = 0; t < count; t++)
+        for (int y = 0; y < height; y++)
         {
-            if (!IsCovered(f, t)) continue;
-            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-            covered++;
-            if (t % width + 1 < width && IsCovered(f, t + 1))
+            bool previous = false;
+            Vector3 last = default;
+            for (int x = 0, o = y * width * 4; x < width; x++, o += 4)
             {
-                spacingSum += Vector3.Distance(p, new Vector3(f[t * 4 + 4], f[t * 4 + 5], f[t * 4 + 6]));
-                spacingCount++;
+                if (!(f[o + 3] > 0f))
+                {
+                    previous = false;
+                    continue;
+                }
+                var p = new Vector3(f[o], f[o + 1], f[o + 2]);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                covered++;
+                if (previous)
+                {
+                    spacingSum += Vector3.Distance(p, last);
+                    spacingCount++;
+                }
+                previous = true;
+                last = p;
             }
         }
         CoveredCount = covered;
@@ -76,45 +90,56 @@ internal sealed class WorldPosIndex
         }
         inverseCell = 1f / cell;
 
+        // Counting sort of the covered texels by cell. Both passes walk the map in small tiles, so that
+        // neighbouring texels, which share cells, are written together.
         int cells = nx * ny * nz;
         cellStart = new int[cells + 1];
         cellStamp = new int[cells];
-        var cellOf = new int[count];
-        for (int t = 0; t < count; t++)
-        {
-            if (!IsCovered(f, t))
-            {
-                cellOf[t] = -1;
-                continue;
-            }
-            int c = CellOf(new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]));
-            cellOf[t] = c;
-            cellStart[c + 1]++;
-        }
+        var cellOf = new int[covered];
+        int k = 0;
+        foreach (var (x0, y0, x1, y1) in Tiles(width, height))
+            for (int y = y0; y < y1; y++)
+                for (int x = x0, o = (y * width + x0) * 4; x < x1; x++, o += 4)
+                {
+                    if (!(f[o + 3] > 0f)) continue;
+                    int c = CellOf(new Vector3(f[o], f[o + 1], f[o + 2]));
+                    cellOf[k++] = c;
+                    cellStart[c + 1]++;
+                }
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
         cellTexels = new int[covered];
         cellPositions = new Vector3[covered];
         slotStamp = new int[covered];
         slotBits = new ushort[covered];
         var fill = (int[])cellStart.Clone();
-        var rectMin = new (int X, int Y)[cells];
-        var rectMax = new (int X, int Y)[cells];
-        Array.Fill(rectMin, (int.MaxValue, int.MaxValue));
-        Array.Fill(rectMax, (-1, -1));
-        for (int t = 0; t < count; t++)
-        {
-            int c = cellOf[t];
-            if (c < 0) continue;
-            cellPositions[fill[c]] = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
-            cellTexels[fill[c]++] = t;
-            int x = t % width, y = t / width;
-            rectMin[c] = (Math.Min(rectMin[c].X, x), Math.Min(rectMin[c].Y, y));
-            rectMax[c] = (Math.Max(rectMax[c].X, x), Math.Max(rectMax[c].Y, y));
-        }
+        var minX = new int[cells];
+        var minY = new int[cells];
+        var maxX = new int[cells];
+        var maxY = new int[cells];
+        Array.Fill(minX, int.MaxValue);
+        Array.Fill(minY, int.MaxValue);
+        Array.Fill(maxX, -1);
+        Array.Fill(maxY, -1);
+        k = 0;
+        foreach (var (x0, y0, x1, y1) in Tiles(width, height))
+            for (int y = y0; y < y1; y++)
+                for (int x = x0, t = y * width + x0; x < x1; x++, t++)
+                {
+                    int o = t * 4;
+                    if (!(f[o + 3] > 0f)) continue;
+                    int c = cellOf[k++];
+                    int slot = fill[c]++;
+                    cellPositions[slot] = new Vector3(f[o], f[o + 1], f[o + 2]);
+                    cellTexels[slot] = t;
+                    if (x < minX[c]) minX[c] = x;
+                    if (x > maxX[c]) maxX[c] = x;
+                    if (y < minY[c]) minY[c] = y;
+                    if (y > maxY[c]) maxY[c] = y;
+                }
         cellRects = new TexelRect[cells];
         for (int c = 0; c < cells; c++)
-            if (rectMax[c].X >= 0)
-                cellRects[c] = new TexelRect(rectMin[c].X, rectMin[c].Y, rectMax[c].X - rectMin[c].X + 1, rectMax[c].Y - rectMin[c].Y + 1);
+            if (maxX[c] >= 0)
+                cellRects[c] = new TexelRect(minX[c], minY[c], maxX[c] - minX[c] + 1, maxY[c] - minY[c] + 1);
     }
 
     /// <summary>The map version the index was built from.</summary>
@@ -126,6 +151,7 @@ internal sealed class WorldPosIndex
 
     /// <summary>A texel the surface covers: the position render writes alpha 1 there, the clear leaves 0.</summary>
     public static bool IsCovered(float[] map, int texel) => map[texel * 4 + 3] > 0f;
+
 
     /// <summary>Starts a new gathering; marks of the previous one no longer count.</summary>
     public void BeginGather() => stamp++;
@@ -196,6 +222,14 @@ internal sealed class WorldPosIndex
         float scaled = offset * inverseCell;
         if (!(scaled > 0)) return 0;
         return scaled >= cells ? cells - 1 : (int)scaled;
+    }
+
+    private static IEnumerable<(int X0, int Y0, int X1, int Y1)> Tiles(int width, int height)
+    {
+        const int side = 16;
+        for (int y = 0; y < height; y += side)
+            for (int x = 0; x < width; x += side)
+                yield return (x, y, Math.Min(width, x + side), Math.Min(height, y + side));
     }
 
     private static int Cells(float extent, float cell) => Math.Max(1, (int)Math.Min(1 << 20, extent / cell) + 1);

@@ -9,8 +9,8 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// <summary>
 /// Pass 0 of "Hidden/PaintBlit": the destination paint map becomes "_LastSplatTex" with the batch's
 /// splats applied in order. A splat covers the unit square of its local x-z plane, a quarter unit deep on
-/// either side: deep enough to run over corners and bumps, shallow enough not to soak through walls
-/// thinner than half its size. Inside it the brush tile's alpha moves the texel toward the channel mask.
+/// either side: deep enough to run over corners and bumps, shallow enough not to soak through a wall
+/// more than a quarter of its size thick. Inside it the brush tile's alpha moves the texel toward the channel mask.
 /// Work is restricted twice, with the same bytes as a pass over every texel: only texels that a
 /// splat's box can reach (found through the world-position index) are shaded, and the destination is
 /// brought level with the source by copying only the texels the previous pass of the pair changed.

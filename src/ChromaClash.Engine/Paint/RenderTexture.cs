@@ -130,17 +130,26 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Records that level-0 texels of the rectangle were written: version, upload rectangle,
     /// change tiles, and the mip levels above it.</summary>
-    public void MarkWritten(TexelRect rect)
+    public void MarkWritten(TexelRect rect) => MarkWritten(new ReadOnlySpan<TexelRect>(in rect));
+
+    /// <summary>Records one write made of several rectangles, as a single new version.</summary>
+    public void MarkWritten(ReadOnlySpan<TexelRect> rects)
     {
-        rect = Clip(rect);
-        if (rect.IsEmpty) return;
-        MarkDirty(rect);
-        int tx0 = rect.X / TileSize, tx1 = (rect.X + rect.Width - 1) / TileSize;
-        int ty0 = rect.Y / TileSize, ty1 = (rect.Y + rect.Height - 1) / TileSize;
-        for (int ty = ty0; ty <= ty1; ty++)
-            for (int tx = tx0; tx <= tx1; tx++)
-                tileVersions[ty * tilesX + tx] = Version;
-        if (MipCount > 1) RebuildMips(rect);
+        TexelRect union = default;
+        foreach (var r in rects) union = union.Union(Clip(r));
+        if (union.IsEmpty) return;
+        MarkDirty(union);
+        foreach (var r in rects)
+        {
+            var rect = Clip(r);
+            if (rect.IsEmpty) continue;
+            int tx0 = rect.X / TileSize, tx1 = (rect.X + rect.Width - 1) / TileSize;
+            int ty0 = rect.Y / TileSize, ty1 = (rect.Y + rect.Height - 1) / TileSize;
+            for (int ty = ty0; ty <= ty1; ty++)
+                for (int tx = tx0; tx <= tx1; tx++)
+                    tileVersions[ty * tilesX + tx] = Version;
+            if (MipCount > 1) RebuildMips(rect);
+        }
     }
 
     /// <summary>Adds the rectangles of the change tiles written after the given version.</summary>

@@ -48,6 +48,22 @@ public class RenderTextureTests
         Assert.Equal(new[] { new TexelRect(48, 48, 16, 16) }, tiles);
     }
 
+    [Fact]
+    public void SeveralRectanglesOfOneWriteMakeOneVersion()
+    {
+        var rt = new RenderTexture(64, 32, RenderTextureFormat.Rgba8);
+        rt.TakeDirtyRect();
+        int before = rt.Version;
+        rt.MarkWritten(new[] { new TexelRect(0, 0, 1, 1), new TexelRect(50, 20, 2, 2), new TexelRect(-5, 40, 3, 3) });
+        Assert.Equal(before + 1, rt.Version);
+        Assert.Equal(new TexelRect(0, 0, 52, 22), rt.TakeDirtyRect());
+        var tiles = new List<TexelRect>();
+        rt.ChangedTiles(before, tiles);
+        Assert.Equal(new[] { new TexelRect(0, 0, 16, 16), new TexelRect(48, 16, 16, 16) }, tiles);
+        rt.MarkWritten(Array.Empty<TexelRect>());
+        Assert.Equal(before + 1, rt.Version);
+    }
+
     [Theory]
     [InlineData(-0.5f, 0)]
     [InlineData(0f, 0)]

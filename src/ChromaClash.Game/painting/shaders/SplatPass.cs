@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
@@ -59,7 +60,7 @@ internal sealed class SplatPass
             record.Texels.Add(t);
             batch.Shade(t, index.Position(slot), index.Bits(slot));
         }
-        foreach (var r in rects) destination.MarkWritten(r);
+        destination.MarkWritten(CollectionsMarshal.AsSpan(rects));
         record.Rects.Clear();
         record.Rects.AddRange(rects);
         record.Source = last;
@@ -122,7 +123,7 @@ internal sealed class SplatPass
         }
         foreach (int t in diff.Texels)
             Unsafe.As<byte, uint>(ref to[t * 4]) = Unsafe.As<byte, uint>(ref from[t * 4]);
-        foreach (var rect in diff.Rects) destination.MarkWritten(rect);
+        destination.MarkWritten(CollectionsMarshal.AsSpan(diff.Rects));
     }
 
     /// <summary>After a pass from Source, its destination equals Source except at Texels (within Rects),

@@ -54,7 +54,9 @@ public static class WindowRunner
 
             frames++;
             bool last = screenshot && frames >= options.Frames;
-            world.Step(screenshot ? ScreenshotFrameSeconds : Raylib.GetFrameTime(), draw: () =>
+            double frameSeconds = screenshot ? ScreenshotFrameSeconds : Raylib.GetFrameTime();
+            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height);
+            world.Step(frameSeconds, draw: () =>
             {
                 Raylib.BeginDrawing();
                 DrawFrame(world, renderer, width, height);

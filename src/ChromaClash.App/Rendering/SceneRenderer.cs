@@ -39,6 +39,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Pixels by which the 3D view is displaced this frame (the haptic screen shake).</summary>
+    public Vector2 ScreenOffset { get; set; }
+
     public void Render(World world, int width, int height)
     {
         Frame++;
@@ -53,6 +56,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         globals = Globals(camera, camera.EffectiveAspect);
+        if (ScreenOffset != Vector2.Zero)
+        {
+            // A clip-space shift moves the whole image by the same number of pixels at every depth.
+            var shift = Matrix4x4.CreateTranslation(2f * ScreenOffset.X / width, -2f * ScreenOffset.Y / height, 0f);
+            globals = globals with { WorldToClip = globals.WorldToClip * shift };
+        }
         frustum = camera.FrustumPlanes();
         Collect(world, camera);
 

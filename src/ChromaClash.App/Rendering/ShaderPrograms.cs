@@ -15,6 +15,8 @@ public static class ShaderPrograms
         ["Standard"] = new("standard.vs", "standard.fs"),
         ["Unlit"] = new("standard.vs", "unlit.fs"),
         ["Unlit/Transparent"] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
+        ["Custom/PaintSurface"] = new("standard.vs", "paint_surface.fs"),
+        ["Custom/WaveSurface"] = new("wave_surface.vs", "wave_surface.fs"),
         [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
     };
 }

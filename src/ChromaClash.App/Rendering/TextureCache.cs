@@ -1,3 +1,4 @@
+using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -12,6 +13,8 @@ public sealed unsafe class TextureCache
 {
     private const int UnusedFramesBeforeUnload = 600;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TexelRect> tiles = new();
+    private readonly List<TexelRect> runs = new();
     private byte[] staging = Array.Empty<byte>();
 
     private sealed class Entry
@@ -44,7 +47,7 @@ public sealed unsafe class TextureCache
         }
         else if (entry.Version != texture.Version)
         {
-            UploadDirty(texture, entry.Gpu);
+            UploadDirty(texture, entry);
             entry.Version = texture.Version;
         }
         if (entry.Filtered != texture.Filtered)
@@ -86,10 +89,41 @@ public sealed unsafe class TextureCache
         return gpu;
     }
 
-    private void UploadDirty(Texture texture, RlTexture gpu)
+    private void UploadDirty(Texture texture, Entry entry)
     {
         var rect = Clip(texture.TakeDirtyRect(), texture);
         if (rect.IsEmpty) return;
+        // Splats far apart make one dirty rectangle almost the size of the map; the paint maps'
+        // change tiles then send much less.
+        if (texture is RenderTexture paintMap && ChangedRuns(paintMap, entry.Version, (long)rect.Width * rect.Height) is { } changed)
+        {
+            foreach (var run in changed) UploadRect(texture, entry.Gpu, run);
+            return;
+        }
+        UploadRect(texture, entry.Gpu, rect);
+    }
+
+    /// <summary>Rows of neighbouring change tiles since a version, when they cover under half the dirty rectangle.</summary>
+    private List<TexelRect>? ChangedRuns(RenderTexture texture, int sinceVersion, long dirtyArea)
+    {
+        tiles.Clear();
+        texture.ChangedTiles(sinceVersion, tiles);
+        if (tiles.Count == 0) return null;
+        runs.Clear();
+        long area = 0;
+        foreach (var tile in tiles)
+        {
+            area += (long)tile.Width * tile.Height;
+            // Tiles come row by row, left to right.
+            if (runs.Count > 0 && runs[^1] is var last && last.Y == tile.Y && last.X + last.Width == tile.X)
+                runs[^1] = last with { Width = last.Width + tile.Width };
+            else runs.Add(tile);
+        }
+        return area * 2 < dirtyArea ? runs : null;
+    }
+
+    private void UploadRect(Texture texture, RlTexture gpu, TexelRect rect)
+    {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var bytes = Stage(rect, texture);
         fixed (byte* data = bytes) Raylib.UpdateTextureRec(gpu, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), data);

@@ -21,6 +21,12 @@ public class InputField : Selectable
     /// <summary>Raised with the new text after every edit the user makes.</summary>
     public readonly Notification<string> OnValueChanged = new();
 
+    /// <summary>Enter in the focused field (dialogs confirm with it).</summary>
+    public readonly Notification OnSubmit = new();
+
+    /// <summary>Escape in the focused field (dialogs cancel with it).</summary>
+    public readonly Notification OnCancel = new();
+
     public float FontSize = 40;
 
     public Vector4 TextColor = new(0.16f, 0.17f, 0.22f, 1);
@@ -194,8 +200,14 @@ public class InputField : Selectable
                 case Key.C when input.Control: Copy(input.Clipboard); break;
                 case Key.X when input.Control: Cut(input.Clipboard); break;
                 case Key.V when input.Control: Paste(input.Clipboard); break;
-                case Key.Enter or Key.Escape:
-                    Blur();
+                // A field bound to a dialog leaves focus to the dialog; a plain field just lets go.
+                case Key.Enter:
+                    if (OnSubmit.ListenerCount > 0) OnSubmit.Invoke();
+                    else Blur();
+                    return;
+                case Key.Escape:
+                    if (OnCancel.ListenerCount > 0) OnCancel.Invoke();
+                    else Blur();
                     return;
             }
         }

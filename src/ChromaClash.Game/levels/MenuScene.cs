@@ -58,6 +58,8 @@ public static class MenuScene
         input.CharacterLimit = 16;
         input.Placeholder = "Nickname";
         nick.inputField = input;
+        input.OnSubmit.AddListener(nick.ClickOk);
+        input.OnCancel.AddListener(nick.ClickCancel);
 
         UiKit.Button(panel, "OkButton", "OK", new Vector2(1f, 1f), new Vector2(-50, -40), new Vector2(300, 110), UiKit.Accent, nick.ClickOk);
         var cancel = UiKit.Button(panel, "CancelButton", "CANCEL", new Vector2(0f, 1f), new Vector2(50, -40), new Vector2(300, 110), UiKit.Calm, nick.ClickCancel);

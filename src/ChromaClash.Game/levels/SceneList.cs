@@ -26,6 +26,7 @@ public static class SceneList
         (Debug.DebugRenderScene.SceneName, Debug.DebugRenderScene.Build),
         (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
         (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
+        (Debug.DebugPaintScene.SceneName, Debug.DebugPaintScene.Build),
     };
 
     public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));

@@ -26,9 +26,16 @@ public class NickChangeUI : Component
         Object.SetActive(true);
         foreach (var o in initObjects) o.SetActive(init);
         foreach (var o in noInitObjects) o.SetActive(!init);
+        // The field takes the keyboard at once, its old text selected to be typed over.
+        inputField.Focus();
+        inputField.SelectAll();
     }
 
-    public void Hide() => Object.SetActive(false);
+    public void Hide()
+    {
+        if (inputField.IsFocused) inputField.Blur();
+        Object.SetActive(false);
+    }
 
     /// <summary>Saves the text exactly as typed (blanks too); an empty one is refused with the warning pattern.</summary>
     public void ClickOk()

@@ -1,4 +1,5 @@
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Input;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Menu;
 using ChromaClash.Game.Platform;
@@ -81,6 +82,33 @@ public sealed class NickChangeUITests : IDisposable
         dialog.ClickCancel();
         Assert.False(dialog.Object.ActiveSelf);
         Assert.Equal("Old", SLS.Data.nick.Value);
+    }
+
+    [Fact]
+    public void TheKeyboardAloneEditsConfirmsAndCancels()
+    {
+        var input = dialog.inputField;
+        input.OnSubmit.AddListener(dialog.ClickOk);
+        input.OnCancel.AddListener(dialog.ClickCancel);
+        var ui = new UiDriver(world);
+
+        dialog.Show(false);
+        Assert.True(input.IsFocused);
+        Assert.Equal("Old", input.SelectedText);
+        ui.Frame(i => i.TypeText("Rita"));
+        ui.Key(Key.Enter);
+        Assert.Equal("Rita", SLS.Data.nick.Value);
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.False(input.IsFocused);
+
+        dialog.Show(false);
+        ui.Key(Key.Backspace);
+        ui.Key(Key.Enter);
+        Assert.Equal(1, haptics.Warnings);
+        Assert.True(input.IsFocused);
+        ui.Key(Key.Escape);
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.Equal("Rita", SLS.Data.nick.Value);
     }
 
     public void Dispose()

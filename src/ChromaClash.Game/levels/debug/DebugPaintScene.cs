@@ -1,0 +1,168 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.UI;
+using ChromaClash.Game.Painting;
+
+namespace ChromaClash.Game.Levels.Debug;
+
+/// <summary>
+/// "Debug_Paint": a floor, a wall and a ramp that take paint at one texel density, a water strip that
+/// ripples where spray lands, four sweeping sprays in the four team colours, and a probe that paints
+/// under the pointer (keys 1 … 4 pick the colour) and names the channel under it.
+/// </summary>
+public static class DebugPaintScene
+{
+    public const string SceneName = "Debug_Paint";
+    public const string PaintShaderName = "Custom/PaintSurface";
+    public const string WaveShaderName = "Custom/WaveSurface";
+
+    // Texels per world unit on every paint surface.
+    private const float TexelsPerUnit = 40f;
+
+    // Colour-blind-safe team colours: vermillion, blue, bluish green, reddish purple.
+    public static readonly Vector4[] TeamColors =
+    {
+        new(0.84f, 0.37f, 0.0f, 1), new(0.0f, 0.45f, 0.70f, 1), new(0.0f, 0.62f, 0.45f, 1), new(0.80f, 0.47f, 0.65f, 1),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = scene.CreateRoot("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0, 11, -12.5f);
+        cameraObject.Transform.Rotation = Mathx.LookRotation(new Vector3(0, -11, 12.5f));
+        cameraObject.AddComponent<Camera>().FieldOfView = 50;
+        var light = scene.CreateRoot("Directional Light");
+        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.45f, -1f, 0.55f));
+        light.AddComponent<DirectionalLight>();
+
+        var level = scene.CreateRoot("Level");
+        Surface(level, "Floor", MeshBuilder.Plane(12, 10, 12, 10), new Vector3(-1.5f, 0, 0), Quaternion.Identity, new Vector4(0.86f, 0.85f, 0.82f, 1));
+        Surface(level, "Wall", MeshBuilder.Box(new Vector3(12, 3, 0.4f)), new Vector3(-1.5f, 1.5f, 5.2f), Quaternion.Identity, new Vector4(0.93f, 0.9f, 0.84f, 1));
+        var rampRun = new Vector3(0, 1.2f, 3.5f);
+        Surface(level, "Ramp", MeshBuilder.Box(new Vector3(2.5f, 0.2f, rampRun.Length())), new Vector3(-5.5f, 0.5f, 1f),
+            Mathx.LookRotation(rampRun), new Vector4(0.78f, 0.84f, 0.9f, 1));
+        Water(level, new Vector3(6.5f, -0.05f, 0));
+
+        var atlas = SplatAtlas.Create(2, 2, 64, seed: 7);
+        var spots = new[] { new Vector3(-6, 2.2f, -4), new Vector3(3, 2.2f, -4), new Vector3(-6, 2.2f, 3.5f), new Vector3(3, 2.2f, 3.5f) };
+        // The two on the water side sweep over it as well.
+        var aims = new[] { new Vector3(-2, 0, 0), new Vector3(5, 0, 0), new Vector3(-2, 0, 2), new Vector3(5, 0, 1) };
+        for (int team = 0; team < 4; team++) Spray(scene, $"Spray{team + 1}", spots[team], aims[team], team, atlas);
+
+        var canvasObject = scene.CreateRoot("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var labelObject = canvasObject.CreateChild("Probe Label");
+        var label = labelObject.AddComponent<Text>();
+        label.AnchorMin = label.AnchorMax = new Vector2(0.5f, 0);
+        label.Pivot = new Vector2(0.5f, 0);
+        label.AnchoredPosition = new Vector2(0, 24);
+        label.SizeDelta = new Vector2(1200, 60);
+        label.FontSize = 34;
+        var probe = scene.CreateRoot("Paint Probe").AddComponent<PaintCursorProbe>();
+        probe.label = label;
+        probe.brush = new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 0.9f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f };
+    }
+
+    /// <summary>A paint material with the team colours and the resting threshold.</summary>
+    public static Material PaintMaterial(string name, Vector4 color)
+    {
+        var material = new Material(Shader.Find(PaintShaderName), name) { Color = color };
+        material.SetFloat(PaintTarget.ClipProperty, 0.5f);
+        for (int i = 0; i < 4; i++) material.SetColor($"_SplatColor{i + 1}", TeamColors[i]);
+        return material;
+    }
+
+    private static PaintTarget Surface(SceneObject parent, string name, Mesh mesh, Vector3 position, Quaternion rotation, Vector4 color)
+    {
+        var o = parent.CreateChild(name, position);
+        o.Transform.LocalRotation = rotation;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = mesh.Submeshes.Select(_ => PaintMaterial(name.ToLowerInvariant(), color)).ToArray();
+        o.AddComponent<MeshCollider>();
+        var target = o.AddComponent<PaintTarget>();
+        target.paintTextureSize = TexelDensity.SizeFor(mesh, o.Transform.LocalToWorld, TexelsPerUnit);
+        target.SetupOnStart = true;
+        return target;
+    }
+
+    private static void Water(SceneObject parent, Vector3 position)
+    {
+        var o = parent.CreateChild("Water", position);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Plane(3, 10, 24, 80);
+        var material = new Material(Shader.Find(WaveShaderName), "water") { Color = new Vector4(0.3f, 0.62f, 0.78f, 1) };
+        renderer.SharedMaterials = new[] { material };
+        o.AddComponent<MeshCollider>();
+        var waves = o.AddComponent<WaveController>();
+        waves.TextureSize = new TexelPoint(48, 160);
+        waves.WaveStrenth = 0.12f;
+        waves.WaveSpeed = 14f;
+        waves.StartLife = 0f;
+        waves.MaxLife = 1.2f;
+        waves.WaveLenth = 5f;
+        o.AddComponent<SplashOnParticles>();
+    }
+
+    private static void Spray(Scene scene, string name, Vector3 position, Vector3 aim, int team, Texture atlas)
+    {
+        var o = scene.CreateRoot(name);
+        o.Transform.Position = position;
+        var system = o.AddComponent<ParticleSystem>();
+        system.EmissionRate = 45f;
+        system.StartSpeed = 7f;
+        system.SpreadAngle = 10f;
+        system.Gravity = 9.8f;
+        system.StartLifetime = 1.5f;
+        system.StartSize = 0.14f;
+        system.StartColor = TeamColors[team];
+        system.Collides = true;
+        system.Seed = 100 + team;
+        system.Material = new Material(Shader.Find("Unlit"), "spray") { Color = TeamColors[team] };
+        var painter = o.AddComponent<ParticlePainter>();
+        painter.skip = 1;
+        painter.brush = new Brush
+        {
+            splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 0.55f, splatRandomScaleMin = 0.7f, splatRandomScaleMax = 1.3f, splatChannel = team,
+        };
+        var sweep = o.AddComponent<Sweep>();
+        sweep.Phase = team * 1.7f;
+        sweep.Aim = aim;
+    }
+
+    /// <summary>Turns the spray to and fro across the set, slowly changing how far it throws.</summary>
+    private sealed class Sweep : Component
+    {
+        public float Phase;
+        public Vector3 Aim;
+
+        protected override void OnUpdate()
+        {
+            float t = Time.GameTime * 0.6f + Phase;
+            var toAim = Aim - Transform.Position;
+            float yaw = MathF.Atan2(toAim.X, toAim.Z) + MathF.Sin(t) * 0.9f;
+            float pitch = 0.15f + 0.3f * (0.5f + 0.5f * MathF.Sin(t * 0.77f + 1f));
+            Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+        }
+    }
+
+    /// <summary>Ripples the water where spray lands on it (the match controller does this in a level).</summary>
+    private sealed class SplashOnParticles : Component
+    {
+        private readonly List<ParticleCollisionEvent> events = new();
+        private int hits;
+
+        protected override void OnParticleCollision(SceneObject other)
+        {
+            var waves = GetComponent<WaveController>();
+            if (waves is null || other.GetComponent<ParticleSystem>() is not { } system) return;
+            if (hits++ % 3 != 0 || system.GetCollisionEvents(Object, events) == 0) return;
+            waves.AddWave(events[0].Intersection);
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Painting.Shaders;
+
+namespace ChromaClash.Game.Painting;
+
+/// <summary>
+/// Makes one surface paintable: a pair of paint maps laid out in the mesh's second UV set (the newest
+/// and the one before), a world-position map of the same layout, and a queue of splats drawn in
+/// batches of up to ten, one texture at a time, every frame.
+/// </summary>
+public sealed partial class PaintTarget : Component
+{
+    public const int BatchSize = 10;
+    public const string PaintCameraName = "PaintCamera";
+
+    public TextureSize paintTextureSize = TextureSize.Texture256x256;
+    public bool SetupOnStart;
+    public bool PaintAllSplats;
+    public PaintDebug debugTexture;
+
+    /// <summary>Coverage sums of channels 0 … 3 from the last tally.</summary>
+    public static Vector4 scores;
+
+    public Camera? renderCamera;
+    public RenderTexture? splatTex;
+    public RenderTexture? splatTexAlt;
+    public Texture2D? splatTexPick;
+    public bool bPickDirty = true;
+    public bool validTarget;
+    public bool bHasMeshCollider;
+    public RenderTexture? worldPosTex;
+    public RenderTexture? worldPosTexTemp;
+    public List<Paint> m_Splats = new();
+    public bool evenFrame;
+    public bool setupComplete;
+    public MeshRenderer? paintRenderer;
+    public Material? paintBlitMaterial;
+    public Material? worldPosMaterial;
+
+    public static RenderTexture? RT256;
+    public static RenderTexture? RT4;
+    public static Texture2D? Tex4;
+    public static SceneObject? splatObject;
+
+    /// <summary>Every paint target that has been enabled and not destroyed.</summary>
+    public static readonly List<PaintTarget> Instances = new();
+
+    /// <summary>Raised with each target that finishes its setup.</summary>
+    public static readonly Notification<PaintTarget> OnPaintSetup = new();
+
+    // Transform version at the last world-position render; the transform's own changed flag is left to
+    // its other readers.
+    private int renderedTransformVersion = -1;
+
+    static PaintTarget() => PaintShaders.Register();
+
+    private int Size => (int)paintTextureSize;
+
+    private Vector4 SizeVector => new(Size, Size, 0, 0);
+
+    protected override void OnEnable() => Instances.Add(this);
+
+    protected override void OnStart()
+    {
+        CheckValid();
+        if (SetupOnStart) SetupPaint();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!PaintAllSplats)
+        {
+            PaintSplats();
+            return;
+        }
+        while (m_Splats.Count > 0)
+        {
+            int before = m_Splats.Count;
+            PaintSplats();
+            if (m_Splats.Count == before) break;
+        }
+    }
+
+    protected override void OnDestroy() => Instances.Remove(this);
+
+    public void CheckValid()
+    {
+        paintRenderer = GetComponent<MeshRenderer>();
+        if (paintRenderer is null) return;
+        foreach (var material in paintRenderer.SharedMaterials)
+            if (material is null || !material.Shader.Name.Contains("Paint")) return;
+        validTarget = true;
+        bHasMeshCollider = GetComponent<MeshCollider>() is not null;
+    }
+
+    public void SetupPaint()
+    {
+        CreateCamera();
+        CreateMaterials();
+        CreateTextures();
+        RenderTextures();
+        setupComplete = true;
+        if (OnPaintSetup.ListenerCount > 0) OnPaintSetup.Invoke(this);
+    }
+
+    /// <summary>Finds the shared paint camera, or makes it: hidden, disabled, drawing no layers, so it
+    /// only ever runs command lists.</summary>
+    public void CreateCamera()
+    {
+        var existing = World.Current.FindObject(PaintCameraName);
+        if (existing is not null)
+        {
+            renderCamera = existing.GetComponent<Camera>() ?? existing.AddComponent<Camera>();
+            return;
+        }
+        var holder = new SceneObject(PaintCameraName) { HideFromListings = true };
+        var camera = holder.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = Vector4.Zero;
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1f;
+        camera.Aspect = 1f;
+        camera.NearClip = 0f;
+        camera.FarClip = 1f;
+        camera.UseOcclusionCulling = false;
+        camera.CullingMask = 0;
+        camera.Enabled = false;
+        Object.Scene?.AddRoot(holder);
+        renderCamera = camera;
+    }
+
+    public void CreateMaterials()
+    {
+        paintBlitMaterial = new Material(Shader.Find(PaintBlitProgram.ShaderName), "paint blit");
+        worldPosMaterial = new Material(Shader.Find(PaintPosProgram.ShaderName), "paint positions");
+    }
+
+    public void CreateTextures()
+    {
+        splatTex = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTex" };
+        splatTexAlt = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTexAlt" };
+        worldPosTex = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTex" };
+        worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
+        foreach (var material in paintRenderer!.Materials)
+        {
+            material.SetTexture("_SplatTex", splatTex);
+            material.SetTexture("_WorldPosTex", worldPosTex);
+            material.SetVector("_SplatTexSize", SizeVector);
+        }
+    }
+
+    /// <summary>Renders the surface's world positions into its map (and spreads them over island rims).</summary>
+    public void RenderTextures()
+    {
+        renderedTransformVersion = Transform.Version;
+        var list = new CommandList("paint positions");
+        list.SetRenderTarget(worldPosTex!);
+        list.ClearRenderTarget(true, true, Vector4.Zero);
+        for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
+        RunOnCamera(list);
+        paintBlitMaterial!.SetVector("_SplatTexSize", SizeVector);
+        RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
+        RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
+        if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
+        if (debugTexture == PaintDebug.worldPosTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, worldPosTex);
+        else if (debugTexture == PaintDebug.splatTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, splatTex);
+    }
+
+    /// <summary>Queues a splat for the next batches; no checks.</summary>
+    public void PaintSplat(Paint paint) => m_Splats.Add(paint);
+
+    /// <summary>Draws one batch: up to ten queued splats of the first one's brush texture, in queue order.</summary>
+    public void PaintSplats()
+    {
+        if (!validTarget || m_Splats.Count == 0) return;
+        bPickDirty = true;
+        if (!setupComplete) SetupPaint();
+        if (Transform.Version != renderedTransformVersion) RenderTextures();
+
+        var matrices = new Matrix4x4[BatchSize];
+        var tiles = new Vector4[BatchSize];
+        var masks = new Vector4[BatchSize];
+        var batchTexture = m_Splats[0].brush?.splatTexture;
+        int p = 0, n = 0;
+        while (n < BatchSize && p < m_Splats.Count)
+        {
+            var splat = m_Splats[p];
+            if (splat.brush?.splatTexture != batchTexture)
+            {
+                p++;
+                continue;
+            }
+            matrices[n] = splat.paintMatrix;
+            tiles[n] = splat.scaleBias;
+            masks[n] = splat.channelMask;
+            m_Splats.RemoveAt(p);
+            n++;
+        }
+
+        var blit = paintBlitMaterial!;
+        blit.SetVector("_SplatTexSize", SizeVector);
+        blit.SetMatrixArray("_SplatMatrix", matrices);
+        blit.SetVectorArray("_SplatScaleBias", tiles);
+        blit.SetVectorArray("_SplatChannelMask", masks);
+        blit.SetInt("_TotalSplats", n);
+        blit.SetTexture("_WorldPosTex", worldPosTex);
+
+        var (from, to) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
+        blit.SetTexture("_LastSplatTex", from);
+        RenderDevice.Blit(batchTexture, to, blit, 0);
+        foreach (var material in paintRenderer!.Materials) material.SetTexture("_SplatTex", to);
+        evenFrame = !evenFrame;
+    }
+
+    /// <summary>Clears both paint maps; before setup there is nothing to clear.</summary>
+    public void ClearPaint()
+    {
+        if (!setupComplete) return;
+        var list = new CommandList("clear paint");
+        list.SetRenderTarget(splatTex!);
+        list.ClearRenderTarget(true, true, Vector4.Zero);
+        list.SetRenderTarget(splatTexAlt!);
+        list.ClearRenderTarget(true, true, Vector4.Zero);
+        RunOnCamera(list);
+    }
+
+    public static void ClearAllPaint()
+    {
+        foreach (var target in Instances.ToArray())
+            if (target.validTarget) target.ClearPaint();
+    }
+
+    private void RunOnCamera(CommandList list)
+    {
+        renderCamera!.AddCommandList(list);
+        renderCamera.Render();
+        renderCamera.RemoveAllCommandLists();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Runtime.CompilerServices;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Painting.Shaders;
+
+/// <summary>
+/// Pass 3 of "Hidden/PaintBlit": turns a paint map into the tally image. Every source texel counts one
+/// for the channel the pickers would report there (the highest above 0.5) and nothing when unpainted;
+/// each destination texel holds the share of its block of source texels (or, for a smaller source, the
+/// source texel under it). Results are kept per source map and only the blocks under its changed tiles
+/// are counted again, with the same bytes as a full count.
+/// </summary>
+internal sealed class TallyPass
+{
+    private readonly ConditionalWeakTable<RenderTexture, Counted> counted = new();
+    private readonly List<TexelRect> changed = new();
+
+    /// <summary>Counts the whole source instead of its changes (for checks and measurements).</summary>
+    public bool EveryTexel { get; set; }
+
+    public void Run(Texture? source, RenderTexture destination)
+    {
+        if (source is null || destination.Format != RenderTextureFormat.Rgba8)
+        {
+            Log.Error("Hidden/PaintBlit pass 3: needs a source and an 8-bit destination");
+            return;
+        }
+        byte[] image;
+        if (source is RenderTexture map && map.Format == RenderTextureFormat.Rgba8)
+            image = CountMap(map, destination.Width, destination.Height);
+        else
+            image = CountAll(TextureBytes(source), source.Width, source.Height, destination.Width, destination.Height);
+        image.CopyTo(destination.Bytes, 0);
+        destination.MarkWritten(new TexelRect(0, 0, destination.Width, destination.Height));
+    }
+
+    private byte[] CountMap(RenderTexture map, int width, int height)
+    {
+        if (EveryTexel || !counted.TryGetValue(map, out var c) || c.Width != width || c.Height != height)
+        {
+            c = new Counted(width, height, map.Version, CountAll(map.Bytes, map.Width, map.Height, width, height));
+            counted.AddOrUpdate(map, c);
+            return c.Image;
+        }
+        if (c.Version == map.Version) return c.Image;
+        changed.Clear();
+        map.ChangedTiles(c.Version, changed);
+        foreach (var tile in changed)
+        {
+            // Destination texels whose blocks (or sample points) fall in the tile.
+            int x0 = tile.X * width / map.Width, x1 = ((tile.X + tile.Width) * width - 1) / map.Width;
+            int y0 = tile.Y * height / map.Height, y1 = ((tile.Y + tile.Height) * height - 1) / map.Height;
+            for (int y = y0; y <= Math.Min(y1, height - 1); y++)
+                for (int x = x0; x <= Math.Min(x1, width - 1); x++)
+                    CountTexel(map.Bytes, map.Width, map.Height, width, height, x, y, c.Image);
+        }
+        c.Version = map.Version;
+        return c.Image;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static byte[] CountAll(byte[] source, int sw, int sh, int width, int height)
+    {
+        var image = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                CountTexel(source, sw, sh, width, height, x, y, image);
+        return image;
+    }
+
+    private static void CountTexel(byte[] source, int sw, int sh, int width, int height, int x, int y, byte[] image)
+    {
+        int bx0, bx1, by0, by1;
+        if (sw >= width)
+        {
+            bx0 = x * sw / width;
+            bx1 = Math.Max(bx0 + 1, (x + 1) * sw / width);
+        }
+        else
+        {
+            bx0 = (2 * x + 1) * sw / (2 * width);
+            bx1 = bx0 + 1;
+        }
+        if (sh >= height)
+        {
+            by0 = y * sh / height;
+            by1 = Math.Max(by0 + 1, (y + 1) * sh / height);
+        }
+        else
+        {
+            by0 = (2 * y + 1) * sh / (2 * height);
+            by1 = by0 + 1;
+        }
+        int r = 0, g = 0, b = 0, a = 0;
+        for (int sy = by0; sy < by1; sy++)
+        {
+            for (int sx = bx0; sx < bx1; sx++)
+            {
+                int o = (sy * sw + sx) * 4;
+                if (source[o + 3] > 127) a++;
+                else if (source[o + 2] > 127) b++;
+                else if (source[o + 1] > 127) g++;
+                else if (source[o] > 127) r++;
+            }
+        }
+        float inverse = 1f / ((bx1 - bx0) * (by1 - by0));
+        int d = (y * width + x) * 4;
+        image[d] = RenderTexture.ToByte(r * inverse);
+        image[d + 1] = RenderTexture.ToByte(g * inverse);
+        image[d + 2] = RenderTexture.ToByte(b * inverse);
+        image[d + 3] = RenderTexture.ToByte(a * inverse);
+    }
+
+    private static byte[] TextureBytes(Texture source)
+    {
+        var bytes = new byte[source.Width * source.Height * 4];
+        source.CopyRgba8(new TexelRect(0, 0, source.Width, source.Height), bytes);
+        return bytes;
+    }
+
+    private sealed class Counted(int width, int height, int version, byte[] image)
+    {
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public int Version { get; set; } = version;
+        public byte[] Image { get; } = image;
+    }
+}

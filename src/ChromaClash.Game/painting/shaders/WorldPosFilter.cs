@@ -1,0 +1,66 @@
+using System.Runtime.CompilerServices;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Painting.Shaders;
+
+/// <summary>Pass 2 of "Hidden/PaintBlit": spreads covered texels of a world-position map one texel into
+/// their uncovered neighbours (the mean of the covered ones among the eight around), so that splats
+/// reach the rims of UV islands where bilinear filtering of the paint map reads.</summary>
+internal static class WorldPosFilter
+{
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Run(Texture? source, RenderTexture destination)
+    {
+        if (source is not RenderTexture map || map.Format != RenderTextureFormat.RgbaFloat || destination.Format != RenderTextureFormat.RgbaFloat
+            || map.Width != destination.Width || map.Height != destination.Height || map == destination)
+        {
+            Log.Error("Hidden/PaintBlit pass 2: needs a separate float map of the destination's size");
+            return;
+        }
+        int width = map.Width, height = map.Height;
+        var from = map.Floats;
+        var to = destination.Floats;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int o = (y * width + x) * 4;
+                if (from[o + 3] > 0f)
+                {
+                    Array.Copy(from, o, to, o, 4);
+                    continue;
+                }
+                float sx = 0, sy = 0, sz = 0;
+                int n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int ny = y + dy;
+                    if (ny < 0 || ny >= height) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx;
+                        if (nx < 0 || nx >= width) continue;
+                        int k = (ny * width + nx) * 4;
+                        if (from[k + 3] <= 0f) continue;
+                        sx += from[k];
+                        sy += from[k + 1];
+                        sz += from[k + 2];
+                        n++;
+                    }
+                }
+                if (n == 0)
+                {
+                    Array.Clear(to, o, 4);
+                    continue;
+                }
+                to[o] = sx / n;
+                to[o + 1] = sy / n;
+                to[o + 2] = sz / n;
+                to[o + 3] = 1f;
+            }
+        }
+        destination.MarkWritten(new TexelRect(0, 0, width, height));
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Painting.Shaders;
+
+/// <summary>
+/// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
+/// texels near it in world space. Built for one version of the map; cells list their texels, with a packed copy of their positions, and know the texel rectangle they span, for marking
+/// what a pass wrote. Candidates are slots of that cell order, so a gathering and the shading after it
+/// read the index sequentially and touch the maps only where they write.
+/// </summary>
+internal sealed class WorldPosIndex
+{
+    // About this many texel spacings per cell edge: a flat cell then holds some 16 texels.
+    private const float CellSpacings = 4f;
+
+    private readonly Vector3 origin;
+    private readonly float inverseCell;
+    private readonly int nx, ny, nz;
+    private readonly Vector3 boundsMin, boundsMax;
+    private readonly int[] cellStart;
+    private readonly int[] cellTexels;
+    private readonly Vector3[] cellPositions;
+    private readonly TexelRect[] cellRects;
+    private readonly int[] cellStamp;
+    private readonly int[] slotStamp;
+    private readonly ushort[] slotBits;
+    private int stamp;
+
+    // Built rarely, so tiered compilation would leave it unoptimised; it runs over every texel.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private WorldPosIndex(RenderTexture map)
+    {
+        Version = map.Version;
+        int width = map.Width, count = map.TexelCount;
+        var f = map.Floats;
+
+        int height = map.Height;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int covered = 0;
+        double spacingSum = 0;
+        int spacingCount = 0;
+        for (int y = 0; y < height; y++)
+        {
+            bool previous = false;
+            Vector3 last = default;
+            for (int x = 0, o = y * width * 4; x < width; x++, o += 4)
+            {
+                if (!(f[o + 3] > 0f))
+                {
+                    previous = false;
+                    continue;
+                }
+                var p = new Vector3(f[o], f[o + 1], f[o + 2]);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                covered++;
+                if (previous)
+                {
+                    spacingSum += Vector3.Distance(p, last);
+                    spacingCount++;
+                }
+                previous = true;
+                last = p;
+            }
+        }
+        CoveredCount = covered;
+        if (covered == 0)
+        {
+            min = max = Vector3.Zero;
+        }
+        boundsMin = min;
+        boundsMax = max;
+        origin = min;
+        var extent = max - min;
+        float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        float cell = spacingCount > 0 ? (float)(spacingSum / spacingCount) * CellSpacings : 0f;
+        if (!(cell > largest * 1e-4f)) cell = MathF.Max(largest / MathF.Max(1f, MathF.Sqrt(covered) / CellSpacings), 1e-4f);
+        long limit = 4L * covered + 64;
+        while (true)
+        {
+            nx = Cells(extent.X, cell);
+            ny = Cells(extent.Y, cell);
+            nz = Cells(extent.Z, cell);
+            if ((long)nx * ny * nz <= limit) break;
+            cell *= 1.5f;
+        }
+        inverseCell = 1f / cell;
+
+        // Counting sort of the covered texels by cell. Both passes walk the map in small tiles, so that
+        // neighbouring texels, which share cells, are written together.
+        int cells = nx * ny * nz;
+        cellStart = new int[cells + 1];
+        cellStamp = new int[cells];
+        var cellOf = new int[covered];
+        int k = 0;
+        foreach (var (x0, y0, x1, y1) in Tiles(width, height))
+            for (int y = y0; y < y1; y++)
+                for (int x = x0, o = (y * width + x0) * 4; x < x1; x++, o += 4)
+                {
+                    if (!(f[o + 3] > 0f)) continue;
+                    int c = CellOf(new Vector3(f[o], f[o + 1], f[o + 2]));
+                    cellOf[k++] = c;
+                    cellStart[c + 1]++;
+                }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        cellTexels = new int[covered];
+        cellPositions = new Vector3[covered];
+        slotStamp = new int[covered];
+        slotBits = new ushort[covered];
+        var fill = (int[])cellStart.Clone();
+        var minX = new int[cells];
+        var minY = new int[cells];
+        var maxX = new int[cells];
+        var maxY = new int[cells];
+        Array.Fill(minX, int.MaxValue);
+        Array.Fill(minY, int.MaxValue);
+        Array.Fill(maxX, -1);
+        Array.Fill(maxY, -1);
+        k = 0;
+        foreach (var (x0, y0, x1, y1) in Tiles(width, height))
+            for (int y = y0; y < y1; y++)
+                for (int x = x0, t = y * width + x0; x < x1; x++, t++)
+                {
+                    int o = t * 4;
+                    if (!(f[o + 3] > 0f)) continue;
+                    int c = cellOf[k++];
+                    int slot = fill[c]++;
+                    cellPositions[slot] = new Vector3(f[o], f[o + 1], f[o + 2]);
+                    cellTexels[slot] = t;
+                    if (x < minX[c]) minX[c] = x;
+                    if (x > maxX[c]) maxX[c] = x;
+                    if (y < minY[c]) minY[c] = y;
+                    if (y > maxY[c]) maxY[c] = y;
+                }
+        cellRects = new TexelRect[cells];
+        for (int c = 0; c < cells; c++)
+            if (maxX[c] >= 0)
+                cellRects[c] = new TexelRect(minX[c], minY[c], maxX[c] - minX[c] + 1, maxY[c] - minY[c] + 1);
+    }
+
+    /// <summary>The map version the index was built from.</summary>
+    public int Version { get; }
+
+    public int CoveredCount { get; }
+
+    public static WorldPosIndex Build(RenderTexture map) => new(map);
+
+    /// <summary>A texel the surface covers: the position render writes alpha 1 there, the clear leaves 0.</summary>
+    public static bool IsCovered(float[] map, int texel) => map[texel * 4 + 3] > 0f;
+
+
+    /// <summary>Starts a new gathering; marks of the previous one no longer count.</summary>
+    public void BeginGather() => stamp++;
+
+    /// <summary>Adds the slot of every covered texel whose cell meets the box and may reach the splat's
+    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space) to the candidates, once per gathering,
+    /// setting the given bit of its splat set; cells met for the first time add their texel rectangle.</summary>
+    public void Gather(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, int bit, List<int> candidates, List<TexelRect> rects)
+    {
+        if (CoveredCount == 0) return;
+        if (max.X < boundsMin.X || max.Y < boundsMin.Y || max.Z < boundsMin.Z) return;
+        if (min.X > boundsMax.X || min.Y > boundsMax.Y || min.Z > boundsMax.Z) return;
+        int x0 = Axis(min.X - origin.X, nx), x1 = Axis(max.X - origin.X, nx);
+        int y0 = Axis(min.Y - origin.Y, ny), y1 = Axis(max.Y - origin.Y, ny);
+        int z0 = Axis(min.Z - origin.Z, nz), z1 = Axis(max.Z - origin.Z, nz);
+        var flag = (ushort)(1 << bit);
+        // Any point of a cell lies within its circumscribed sphere; the Frobenius norm bounds how far the
+        // matrix can carry it from the centre's local position. The margin covers rounding.
+        float frobenius = MathF.Sqrt(toLocal.M11 * toLocal.M11 + toLocal.M12 * toLocal.M12 + toLocal.M13 * toLocal.M13
+            + toLocal.M21 * toLocal.M21 + toLocal.M22 * toLocal.M22 + toLocal.M23 * toLocal.M23
+            + toLocal.M31 * toLocal.M31 + toLocal.M32 * toLocal.M32 + toLocal.M33 * toLocal.M33);
+        float reach = 0.8660254f / inverseCell * frobenius * 1.001f + 1e-4f;
+        float cell = 1f / inverseCell;
+        for (int z = z0; z <= z1; z++)
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = (z * ny + y) * nx + x;
+                    int start = cellStart[c], end = cellStart[c + 1];
+                    if (start == end) continue;
+                    var centre = Vector3.Transform(origin + new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
+                    if (float.IsFinite(reach) && (MathF.Abs(centre.X) > 0.5f + reach || MathF.Abs(centre.Y) > halfDepth + reach || MathF.Abs(centre.Z) > 0.5f + reach))
+                        continue;
+                    if (cellStamp[c] != stamp)
+                    {
+                        cellStamp[c] = stamp;
+                        rects.Add(cellRects[c]);
+                    }
+                    for (int k = start; k < end; k++)
+                    {
+                        if (slotStamp[k] != stamp)
+                        {
+                            slotStamp[k] = stamp;
+                            slotBits[k] = 0;
+                            candidates.Add(k);
+                        }
+                        slotBits[k] |= flag;
+                    }
+                }
+    }
+
+    /// <summary>The splats of the current gathering that may reach the slot's texel.</summary>
+    public int Bits(int slot) => slotBits[slot];
+
+    public int Texel(int slot) => cellTexels[slot];
+
+    public Vector3 Position(int slot) => cellPositions[slot];
+
+    private int CellOf(Vector3 p)
+    {
+        var d = (p - origin) * inverseCell;
+        int x = Math.Clamp((int)d.X, 0, nx - 1), y = Math.Clamp((int)d.Y, 0, ny - 1), z = Math.Clamp((int)d.Z, 0, nz - 1);
+        return (z * ny + y) * nx + x;
+    }
+
+    private int Axis(float offset, int cells)
+    {
+        float scaled = offset * inverseCell;
+        if (!(scaled > 0)) return 0;
+        return scaled >= cells ? cells - 1 : (int)scaled;
+    }
+
+    private static IEnumerable<(int X0, int Y0, int X1, int Y1)> Tiles(int width, int height)
+    {
+        const int side = 16;
+        for (int y = 0; y < height; y += side)
+            for (int x = 0; x < width; x += side)
+                yield return (x, y, Math.Min(width, x + side), Math.Min(height, y + side));
+    }
+
+    private static int Cells(float extent, float cell) => Math.Max(1, (int)Math.Min(1 << 20, extent / cell) + 1);
+}

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Painting;
 using ChromaClash.Game.Platform;
 using ChromaClash.Game.Progress;
 using ChromaClash.Game.Tutorial;
@@ -28,6 +29,9 @@ public partial class GameScript : Component
     public int punchTimer = 2;
     public Transform? waypointsRoot;
     public Camera? fakeCameraOnBossFight;
+
+    /// <summary>The level's surface waves, if it has water; the spray's painter adds ripples through it.</summary>
+    public WaveController? WaveController;
     public Transform[] waypoints = Array.Empty<Transform>();
     public readonly List<BaseCharacterScript> allCharacters = new();
 

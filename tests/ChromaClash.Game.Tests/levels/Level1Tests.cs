@@ -31,6 +31,9 @@ public class Level1Tests
         Assert.Equal(12, GameScript.Instance!.allCharacters.Count);
         Assert.Same(PlayerScript.Instance!.team, teams[0]);
         Assert.Equal(11, GameScript.Instance.allCharacters.OfType<BotScript>().Count());
+        var surfaces = ChromaClash.Game.Painting.PaintTarget.Instances.Where(p => p.Object.Scene?.Name == Level1.SceneName).ToList();
+        Assert.Equal(14, surfaces.Count);
+        Assert.All(surfaces, p => Assert.True(p.validTarget && p.setupComplete, p.Object.Name));
         Assert.Empty(world.Errors);
     }
 
@@ -100,7 +103,11 @@ public class Level1Tests
         Assert.Equal(height, hit.Point.Y, 2);
         Assert.InRange(hit.TextureCoord2.X, 0f, 1f);
         Assert.InRange(hit.TextureCoord2.Y, 0f, 1f);
-        Assert.Contains(hit.Object.GetComponent<ChromaClash.Engine.Rendering.MeshRenderer>()!.SharedMaterial, ArenaScript.Instance!.paintableMaterials);
+        var material = hit.Object.GetComponent<ChromaClash.Engine.Rendering.MeshRenderer>()!.SharedMaterial!;
+        Assert.Contains("Paint", material.Shader.Name);
+        Assert.NotNull(hit.Object.GetComponent<ChromaClash.Game.Painting.PaintTarget>());
+        for (int t = 0; t < 4; t++)
+            Assert.Equal(TeamsManager.Instance!.teams[t].Color, material.GetColor("_SplatColor" + (t + 1)));
     }
 
     [Fact]

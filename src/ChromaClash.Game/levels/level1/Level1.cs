@@ -125,7 +125,7 @@ public static class Level1
         var crate = ArenaArt.Surface("arena crate", ArenaArt.CrateColor);
 
         ArenaArt.Solid(arena, "Floor", Vector3.Zero, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize), floor, Layers.Ground);
-        ArenaArt.Backdrop(arena, "Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), ArenaArt.Surface("arena surroundings", ArenaArt.SurroundColor));
+        ArenaArt.Backdrop(arena, "Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), ArenaArt.SurroundColor);
         float span = 2 * (HalfSize + WallThickness);
         var alongX = MeshBuilder.RoundedBox(new Vector3(span, WallHeight, WallThickness), 0.15f);
         var alongZ = MeshBuilder.RoundedBox(new Vector3(WallThickness, WallHeight, span), 0.15f);
@@ -139,8 +139,8 @@ public static class Level1
         ArenaArt.Solid(arena, "Centre", new Vector3(0, PlatformHeight / 2, 0), top, platform, Layers.Ground);
         var ramp = ArenaArt.Ramp(RampWidth, RampLength, PlatformHeight);
         ArenaArt.Solid(arena, "RampSouth", new Vector3(0, 0, -PlatformHalfSize - RampLength), ramp, platform, Layers.Ground);
-        ArenaArt.Solid(arena, "RampNorth", new Vector3(0, 0, PlatformHalfSize + RampLength), ramp, platform, Layers.Ground)
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        ArenaArt.Solid(arena, "RampNorth", new Vector3(0, 0, PlatformHalfSize + RampLength), ramp, platform, Layers.Ground,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
         for (int i = 0; i < Blocks.Length; i++)
         {

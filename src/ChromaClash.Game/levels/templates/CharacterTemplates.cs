@@ -16,10 +16,11 @@ public static class CharacterTemplates
     public const float AgentRadius = 0.4f;
     public const float BodyHeight = 1.45f;
 
-    /// <summary>Where the fake camera sits behind and above the player: 13 units away, 55° down.</summary>
-    public const float CameraDistance = 13f;
+    /// <summary>Where the fake camera sits behind and above the player: 17 units away, 55° down.</summary>
+    public const float CameraDistance = 17f;
     public const float CameraPitch = 55f;
-    public const float CameraFieldOfView = 45f;
+    public const float CameraFieldOfView = 50f;
+    public const float CameraLookAhead = 2.5f;
 
     public static readonly ObjectTemplate Player = new("Player", BuildPlayer);
 
@@ -34,7 +35,8 @@ public static class CharacterTemplates
         var player = Body<PlayerScript>(root);
         player.camTarget = root.CreateChild("CamTarget").Transform;
         var fake = root.CreateChild("FakeCamera", CameraOffset);
-        fake.Transform.LocalRotation = Mathx.LookRotation(-CameraOffset);
+        // Aimed a little ahead of the player: what lies in front matters more than what is behind.
+        fake.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0, 0, CameraLookAhead) - CameraOffset);
         var camera = fake.AddComponent<Camera>();
         camera.FieldOfView = CameraFieldOfView;
         // A pose template only: it never renders.

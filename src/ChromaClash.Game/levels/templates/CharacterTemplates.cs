@@ -26,8 +26,9 @@ public static class CharacterTemplates
 
     public static readonly ObjectTemplate Bot = new("Bot", BuildBot);
 
+    /// <summary>The camera looks at a point a little ahead of the player: what lies in front matters more than what is behind.</summary>
     public static Vector3 CameraOffset =>
-        new(0, CameraDistance * MathF.Sin(CameraPitch * Mathx.Deg2Rad), -CameraDistance * MathF.Cos(CameraPitch * Mathx.Deg2Rad));
+        new(0, CameraDistance * MathF.Sin(CameraPitch * Mathx.Deg2Rad), CameraLookAhead - CameraDistance * MathF.Cos(CameraPitch * Mathx.Deg2Rad));
 
     private static SceneObject BuildPlayer()
     {
@@ -35,7 +36,6 @@ public static class CharacterTemplates
         var player = Body<PlayerScript>(root);
         player.camTarget = root.CreateChild("CamTarget").Transform;
         var fake = root.CreateChild("FakeCamera", CameraOffset);
-        // Aimed a little ahead of the player: what lies in front matters more than what is behind.
         fake.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0, 0, CameraLookAhead) - CameraOffset);
         var camera = fake.AddComponent<Camera>();
         camera.FieldOfView = CameraFieldOfView;

@@ -3,7 +3,7 @@ using ChromaClash.Engine.Navigation;
 using ChromaClash.Game.Levels.Debug;
 using ChromaClash.Testing;
 
-namespace ChromaClash.Game.Tests.Levels;
+namespace ChromaClash.Game.Tests.Levels.Debug;
 
 public class DebugNavSceneTests
 {

@@ -4,7 +4,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Levels.Debug;
 using ChromaClash.Testing;
 
-namespace ChromaClash.Game.Tests.Levels;
+namespace ChromaClash.Game.Tests.Levels.Debug;
 
 public class DebugPhysicsSceneTests
 {

@@ -2,7 +2,7 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Levels.Debug;
 using ChromaClash.Testing;
 
-namespace ChromaClash.Game.Tests.Levels;
+namespace ChromaClash.Game.Tests.Levels.Debug;
 
 public class DebugRenderSceneTests
 {

@@ -1,5 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
+using ChromaClash.Game.Characters;
+using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Painting;
 
@@ -34,5 +36,14 @@ public sealed class ParticlePainter : Component
         if (part is null || part.GetCollisionEvents(other, collisionEvents) == 0) return;
         var e = collisionEvents[0];
         PaintTarget.PaintObject(target, e.Intersection, e.Normal, brush);
+
+        // Only hits the player can see ripple the level's water, and of those one in wavesSkip + 1.
+        if (Alive(GameScript.Instance?.WaveController) is not { } waves) return;
+        if (CameraScript.Instance is not { } view || !view.IsSeen(e.Intersection)) return;
+        int w = wavesCount;
+        wavesCount = w + 1;
+        if (w != wavesSkip) return;
+        wavesCount = 0;
+        waves.AddWave(e.Intersection);
     }
 }

@@ -1,10 +1,16 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Input;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Paint;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Painting;
 using ChromaClash.Testing;
 
 namespace ChromaClash.Game.Tests.Levels;
@@ -32,7 +38,7 @@ public class Level1Tests
         Assert.Same(PlayerScript.Instance!.team, teams[0]);
         Assert.Equal(11, GameScript.Instance.allCharacters.OfType<BotScript>().Count());
         var surfaces = ChromaClash.Game.Painting.PaintTarget.Instances.Where(p => p.Object.Scene?.Name == Level1.SceneName).ToList();
-        Assert.Equal(14, surfaces.Count);
+        Assert.Equal(15, surfaces.Count);
         Assert.All(surfaces, p => Assert.True(p.validTarget && p.setupComplete, p.Object.Name));
         Assert.Empty(world.Errors);
     }
@@ -115,6 +121,8 @@ public class Level1Tests
     {
         using var world = Load();
         var game = GameScript.Instance!;
+        // The demo sprays take no part in the fight; three minutes of their paint would only slow the test.
+        world.World.FindObject("DemoSprays")!.SetActive(false);
 
         world.RunSeconds(180.5, 0.1);
 
@@ -146,5 +154,126 @@ public class Level1Tests
         world.RunSeconds(2.1);
         Assert.True(bot.charCanvas.Object.ActiveInHierarchy);
         Assert.Equal(1f, bot.charCanvas.healthFill.FillAmount);
+    }
+
+    private static PaintTarget Surface(string name) =>
+        PaintTarget.Instances.Single(p => p.Object.Scene?.Name == Level1.SceneName && p.Object.Name == name);
+
+    /// <summary>Texels of the surface's newest paint map won by each channel (the highest above 0.5).</summary>
+    private static int[] PaintedTexels(PaintTarget target)
+    {
+        var map = (RenderTexture)target.GetComponent<MeshRenderer>()!.SharedMaterial!.GetTexture("_SplatTex")!;
+        var counts = new int[4];
+        var bytes = map.Bytes;
+        for (int t = 0; t < map.TexelCount; t++)
+            for (int c = 3; c >= 0; c--)
+                if (bytes[t * 4 + c] > 127)
+                {
+                    counts[c]++;
+                    break;
+                }
+        return counts;
+    }
+
+    [Fact]
+    public void Paint_maps_keep_one_texel_density_from_the_big_floor_to_the_small_crates()
+    {
+        using var world = Load();
+        var surfaces = PaintTarget.Instances.Where(p => p.Object.Scene?.Name == Level1.SceneName).ToList();
+
+        Assert.Equal(TextureSize.Texture1024x1024, Surface("Floor").paintTextureSize);
+        foreach (var target in surfaces)
+        {
+            var renderer = target.GetComponent<MeshRenderer>()!;
+            // Texels per world unit: within one step of the power-of-two sizes around the arena's density.
+            float density = (int)target.paintTextureSize / (float)Math.Sqrt(Area(renderer.Mesh!, target.Transform.LocalToWorld) / UvArea(renderer.Mesh!));
+            Assert.InRange(density, 20f, 48f);
+        }
+    }
+
+    private static double Area(Mesh mesh, Matrix4x4 placed) => mesh.Triangles().Sum(t =>
+        Vector3.Cross(Vector3.Transform(mesh.Positions[t.Item2], placed) - Vector3.Transform(mesh.Positions[t.Item1], placed),
+            Vector3.Transform(mesh.Positions[t.Item3], placed) - Vector3.Transform(mesh.Positions[t.Item1], placed)).Length() / 2.0);
+
+    private static double UvArea(Mesh mesh) => mesh.Triangles().Sum(t =>
+    {
+        Vector2 a = mesh.Uv2[t.Item1], b = mesh.Uv2[t.Item2], c = mesh.Uv2[t.Item3];
+        return Math.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2.0;
+    });
+
+    [Fact]
+    public void Demo_sprays_paint_every_team_channel_on_the_floor_and_reach_ramps_walls_and_cover()
+    {
+        using var world = Load();
+        var painters = world.World.FindAll<ParticlePainter>().ToList();
+        Assert.Equal(8, painters.Count);
+        Assert.Equal(new[] { 0, 0, 1, 1, 2, 2, 3, 3 }, painters.Select(p => p.brush.splatChannel).Order());
+
+        world.RunSeconds(8);
+
+        var floor = PaintedTexels(Surface("Floor"));
+        Assert.All(floor, n => Assert.True(n > 2000, $"floor texels per channel: {string.Join(", ", floor)}"));
+        foreach (var name in new[] { "RampSouth", "RampNorth", "WallSouth", "WallNorth", "WallWest", "WallEast", "Centre", "Block0", "Block1", "CanalKerb" })
+            Assert.True(PaintedTexels(Surface(name)).Sum() > 0, $"{name} has no paint");
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_canal_water_is_the_match_controllers_wave_controller_off_the_walkable_surface_and_ripples_under_the_sprays()
+    {
+        using var world = Load();
+        var waves = GameScript.Instance!.WaveController!;
+
+        Assert.Equal("Water", waves.Object.Name);
+        Assert.Equal(Layers.Water, waves.Object.Layer);
+        Assert.Equal("Custom/WaveSurface", waves.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader.Name);
+        Assert.Same(waves, world.World.FindAll<WaveController>().Single());
+        // Spray falls through the water onto the floor below, where it paints and starts the ripple.
+        Assert.All(world.World.FindAll<ParticlePainter>(), p => Assert.False(Layers.Contains(p.GetComponent<ParticleSystem>()!.CollisionMask, Layers.Water)));
+        var grid = NavSurface.Current.Grid!;
+        foreach (var (min, max) in Level1.Canal)
+        {
+            var middle = (min + max) / 2;
+            Assert.False(grid.IsOnSurface(new Vector3(middle.X, 0, middle.Y)), $"canal at {middle} is walkable");
+            Assert.True(Physics.Raycast(new Vector3(middle.X, 5, middle.Y), -Vector3.UnitY, out var hit));
+            Assert.Same(waves.Object, hit.Object);
+        }
+
+        world.RunUntil(() => waves.Waves.Count > 0, maxFrames: 60 * 8);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Holding_the_probe_key_paints_under_the_pointer_in_the_chosen_channel_and_the_label_names_it()
+    {
+        using var world = Load();
+        world.World.FindObject("DemoSprays")!.SetActive(false);
+        world.RunFrames(2);
+        var input = world.World.Service<InputState>();
+        input.ScreenSize = new Vector2(1280, 720);
+        Camera.ScreenAspect = 1280f / 720f;
+        var spot = new Vector3(-7, 0, -9);
+        input.MovePointer(Vector2.Zero);
+        var screen = Camera.Main!.WorldToScreenPoint(spot, input.ScreenSize);
+        input.MovePointer(new Vector2(screen.X, screen.Y));
+        var label = world.World.FindAll<PaintCursorProbe>().Single().label!;
+        world.RunSeconds(0.5);
+        Assert.Equal(-1, PaintTarget.CursorChannel());
+        Assert.Contains("under the pointer: no paint", label.Value);
+
+        input.SetKey(Key.Digit3, true);
+        world.RunFrames(1);
+        input.SetKey(Key.P, true);
+        world.RunFrames(3);
+        input.SetKey(Key.P, false);
+        world.RunSeconds(0.5);
+
+        Assert.Equal(2, PaintTarget.CursorChannel());
+        Assert.Equal(TeamsManager.Instance!.teams[2].Color, PaintTarget.CursorColor());
+        Assert.Contains("under the pointer: channel 2", label.Value);
+        Assert.Equal(TeamsManager.Instance.teams[2].Color, label.Color);
+        var floor = PaintedTexels(Surface("Floor"));
+        Assert.True(floor[2] > 0 && floor[0] + floor[1] + floor[3] == 0, string.Join(", ", floor));
+        Assert.Empty(world.Errors);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Input;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
@@ -8,13 +9,15 @@ using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Painting;
 using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Levels.Level1;
 
 /// <summary>
 /// "Level_1": a square paint arena with a raised centre reached by two ramps, four blocks and two
-/// low crates as cover, and four teams of three starting from the four sides.
+/// low crates as cover, a water canal behind a kerb along the south wall, and four teams of three
+/// starting from the four sides.
 /// </summary>
 public static class Level1
 {
@@ -33,6 +36,20 @@ public static class Level1
     public const float SpawnSpacing = 2.5f;
     public const float BossSpawnBack = 1.5f;
     public static readonly Vector3 BossFightViewPosition = new(0, 24, -18);
+
+    /// <summary>The canal's water along the south wall, corners in x-z: two strips from the side walls,
+    /// with the floor between them left to team 0's spawn and boss spawn points.</summary>
+    public static readonly (Vector2 Min, Vector2 Max)[] Canal =
+    {
+        (new Vector2(-HalfSize, -HalfSize), new Vector2(-4.9f, -13.4f)),
+        (new Vector2(4.9f, -HalfSize), new Vector2(HalfSize, -13.4f)),
+    };
+    public const float WaterLevel = 0.18f;
+    public const float KerbHeight = 0.32f;
+    public const float KerbWidth = 0.3f;
+
+    /// <summary>Held, paints under the pointer with the developer probe (keys 1 … 4 choose the channel).</summary>
+    public const Key PaintProbeKey = Key.P;
 
     /// <summary>Cover blocks: centre on the floor and size.</summary>
     public static readonly (Vector3 Center, Vector3 Size)[] Blocks =
@@ -61,7 +78,8 @@ public static class Level1
         game.timer = MatchSeconds;
 
         var arena = scene.CreateRoot("Arena").AddComponent<ArenaScript>();
-        arena.paintableMaterials = BuildArena(arena.Object);
+        arena.paintableMaterials = BuildArena(arena.Object, out var water);
+        game.WaveController = water;
 
         var light = scene.CreateRoot("Sun");
         light.Transform.Rotation = Mathx.LookRotation(new Vector3(0.45f, -1f, 0.6f));
@@ -89,12 +107,15 @@ public static class Level1
         manager.botTemplate = CharacterTemplates.Bot;
         for (int t = 0; t < TeamSides.Length; t++) BuildTeam(teamsObject, t);
 
-        BuildHud(scene);
+        var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
+        DemoSprays.Build(scene, atlas);
+        BuildHud(scene, atlas);
         NavSurface.Current.Bake(NavGeometry(), NavSettings(), scene);
     }
 
-    /// <summary>The screen overlay: the stick over the whole screen, the clock on top, the results panel hidden.</summary>
-    private static void BuildHud(Scene scene)
+    /// <summary>The screen overlay: the stick over the whole screen, the clock on top, the paint probe's
+    /// label at the bottom left, the results panel hidden.</summary>
+    private static void BuildHud(Scene scene, Texture atlas)
     {
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
         var stick = canvas.Object.CreateChild("Joystick");
@@ -106,6 +127,18 @@ public static class Level1
         label.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 110));
         clock.AddComponent<TimerUI>();
 
+        // Developer probe: names the paint under the pointer, and paints there while the key is held.
+        var shade = UiKit.Panel(canvas, "PaintProbe", new Vector2(0, 1), new Vector2(20, -20), new Vector2(760, 52), UiKit.Shade, 14);
+        shade.RaycastTarget = false;
+        var probeLabel = UiKit.Label(shade, "Label", "", 28, Vector4.One);
+        probeLabel.Fill(12);
+        probeLabel.Alignment = TextAlignment.Left;
+        var probe = shade.Object.AddComponent<PaintCursorProbe>();
+        probe.label = probeLabel;
+        probe.paintKey = PaintProbeKey;
+        probe.labelInterval = 0.2f;
+        probe.brush = new Brush { splatTexture = atlas, splatsX = 4, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f };
+
         var end = canvas.Object.CreateChild("EndScreen");
         var panel = end.AddComponent(new Image { Color = new Vector4(0.16f, 0.15f, 0.22f, 0.86f), CornerRadius = 48 });
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
@@ -115,8 +148,8 @@ public static class Level1
         end.SetActive(false);
     }
 
-    /// <summary>The arena's surfaces; returns their materials, which the teams colour for paint.</summary>
-    private static Material[] BuildArena(SceneObject arena)
+    /// <summary>The arena's surfaces and its water; returns their materials, which the teams colour for paint.</summary>
+    private static Material[] BuildArena(SceneObject arena, out WaveController water)
     {
         var floor = ArenaArt.Surface("arena floor", ArenaArt.FloorColor);
         var wall = ArenaArt.Surface("arena wall", ArenaArt.WallColor);
@@ -127,13 +160,13 @@ public static class Level1
         ArenaArt.Solid(arena, "Floor", Vector3.Zero, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize), floor, Layers.Ground);
         ArenaArt.Backdrop(arena, "Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), ArenaArt.SurroundColor);
         float span = 2 * (HalfSize + WallThickness);
-        var alongX = MeshBuilder.RoundedBox(new Vector3(span, WallHeight, WallThickness), 0.15f);
-        var alongZ = MeshBuilder.RoundedBox(new Vector3(WallThickness, WallHeight, span), 0.15f);
+        var wallMesh = ArenaArt.Wall(new Vector3(span, WallHeight, WallThickness), panels: 3);
+        var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         float middle = HalfSize + WallThickness / 2;
-        ArenaArt.Solid(arena, "WallSouth", new Vector3(0, WallHeight / 2, -middle), alongX, wall, Layers.Wall);
-        ArenaArt.Solid(arena, "WallNorth", new Vector3(0, WallHeight / 2, middle), alongX, wall, Layers.Wall);
-        ArenaArt.Solid(arena, "WallWest", new Vector3(-middle, WallHeight / 2, 0), alongZ, wall, Layers.Wall);
-        ArenaArt.Solid(arena, "WallEast", new Vector3(middle, WallHeight / 2, 0), alongZ, wall, Layers.Wall);
+        ArenaArt.Solid(arena, "WallSouth", new Vector3(0, WallHeight / 2, -middle), wallMesh, wall, Layers.Wall);
+        ArenaArt.Solid(arena, "WallNorth", new Vector3(0, WallHeight / 2, middle), wallMesh, wall, Layers.Wall);
+        ArenaArt.Solid(arena, "WallWest", new Vector3(-middle, WallHeight / 2, 0), wallMesh, wall, Layers.Wall, alongZ);
+        ArenaArt.Solid(arena, "WallEast", new Vector3(middle, WallHeight / 2, 0), wallMesh, wall, Layers.Wall, alongZ);
 
         var top = MeshBuilder.RoundedBox(new Vector3(2 * PlatformHalfSize, PlatformHeight, 2 * PlatformHalfSize), 0.08f);
         ArenaArt.Solid(arena, "Centre", new Vector3(0, PlatformHeight / 2, 0), top, platform, Layers.Ground);
@@ -149,6 +182,22 @@ public static class Level1
             var mesh = MeshBuilder.RoundedBox(size, low ? 0.12f : 0.2f);
             ArenaArt.Solid(arena, (low ? "Crate" : "Block") + i, center + new Vector3(0, size.Y / 2, 0), mesh, low ? crate : block, Layers.Wall);
         }
+
+        // The canal: a kerb round each strip's open sides, and water a little above the floor, which goes on under it.
+        var kerb = new MeshBuilder();
+        foreach (var (min, max) in Canal)
+        {
+            bool west = min.X <= -HalfSize;
+            float open = west ? max.X : min.X, side = west ? 1 : -1;
+            float from = west ? min.X : open - KerbWidth, to = west ? open + KerbWidth : max.X;
+            var along = MeshBuilder.RoundedBox(new Vector3(to - from, KerbHeight, KerbWidth), 0.08f);
+            kerb.AddMesh(along, Matrix4x4.CreateTranslation((from + to) / 2, 0, max.Y + KerbWidth / 2));
+            var end = MeshBuilder.RoundedBox(new Vector3(KerbWidth, KerbHeight, max.Y - min.Y), 0.08f);
+            kerb.AddMesh(end, Matrix4x4.CreateTranslation(open + side * KerbWidth / 2, 0, (min.Y + max.Y) / 2));
+        }
+        ArenaArt.Solid(arena, "CanalKerb", new Vector3(0, KerbHeight / 2, 0), kerb.Build("Kerb"), wall, Layers.Wall);
+        water = ArenaArt.Water(arena, "Water", WaterLevel, Canal);
+
         return new[] { floor, wall, platform, block, crate };
     }
 
@@ -184,6 +233,11 @@ public static class Level1
         g.Obstacle(new Vector3(HalfSize, 0, -outer), new Vector3(outer, WallHeight, outer));
         foreach (var (center, size) in Blocks)
             g.Obstacle(center - new Vector3(size.X / 2, 0, size.Z / 2), center + new Vector3(size.X / 2, size.Y, size.Z / 2));
+        foreach (var (min, max) in Canal)
+            g.Obstacle(new Vector3(min.X - KerbWidth, 0, min.Y - KerbWidth), new Vector3(max.X + KerbWidth, KerbHeight, max.Y + KerbWidth));
+        var post = new Vector3(DemoSprays.PostHalfWidth, 0, DemoSprays.PostHalfWidth);
+        for (int t = 0; t < DemoSprays.Corners.Length; t++)
+            g.Obstacle(DemoSprays.FountainSpot(t) - post, DemoSprays.FountainSpot(t) + post + new Vector3(0, DemoSprays.PostHeight, 0));
         return g;
     }
 

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using ChromaClash.App.Rendering;
+using ChromaClash.App.Ui;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels;
+using ChromaClash.Game.Levels.Level1;
+using ChromaClash.Game.Painting;
+using Raylib_cs;
+
+namespace ChromaClash.Bench;
+
+/// <summary>
+/// Frames per second of Level_1 in the window at 1280×720 (needs a display: run under xvfb-run) with its
+/// eight team sprays painting, against the same frames with the sprays flying but not painting: the
+/// price of splatting, map uploads and ripples in the real arena.
+/// </summary>
+public sealed class ArenaPaintBenchmark : IBenchmark
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const double TotalSeconds = 20;
+    private const int BlockFrames = 12;
+    private const double FrameSeconds = 1 / 60.0;
+
+    public string Name => "arena-paint";
+
+    public string Description => "Level_1 window fps at 1280x720: eight sprays painting vs the same sprays not painting";
+
+    public void Run(TextWriter output)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "ChromaClash bench");
+        Raylib.SetTargetFPS(0);
+        Camera.ScreenAspect = Width / (float)Height;
+        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
+        var world = new World(5);
+        world.Scenes.Register(Level1.SceneName, Level1.Build);
+        world.Scenes.LoadScene(Level1.SceneName);
+        world.Step(FrameSeconds);
+        var painters = world.FindAll<ParticlePainter>().ToList();
+        var renderer = new SceneRenderer();
+        UiRenderer.Load();
+
+        // The two take turns in short blocks so that load from elsewhere on the machine (software GL is
+        // sensitive to it) falls on both alike; each block's time goes to its variant.
+        var seconds = new double[2];
+        var stepSeconds = new double[2];
+        var frames = new int[2];
+        var bytes = new long[2];
+        for (int i = 0; i < 120; i++) Frame();
+        var total = Stopwatch.StartNew();
+        while (total.Elapsed.TotalSeconds < TotalSeconds)
+            foreach (bool painting in new[] { true, false })
+            {
+                int v = painting ? 0 : 1;
+                foreach (var p in painters) p.Enabled = painting;
+                // One unmeasured frame first so the other variant's queued work is not billed here.
+                Frame();
+                long uploaded = renderer.Textures.UploadedBytes;
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < BlockFrames; i++) stepSeconds[v] += Frame();
+                seconds[v] += clock.Elapsed.TotalSeconds;
+                frames[v] += BlockFrames;
+                bytes[v] += renderer.Textures.UploadedBytes - uploaded;
+            }
+
+        // One frame as the window runs it; returns the seconds of the world step alone.
+        double Frame()
+        {
+            var clock = Stopwatch.StartNew();
+            world.Step(FrameSeconds);
+            double step = clock.Elapsed.TotalSeconds;
+            Raylib.BeginDrawing();
+            renderer.Render(world, Width, Height);
+            UiRenderer.Draw(world, Width, Height);
+            Raylib.EndDrawing();
+            return step;
+        }
+
+        double Fps(int v) => frames[v] / seconds[v];
+        string[] names = { "painting", "not painting" };
+        for (int v = 0; v < 2; v++)
+            output.WriteLine($"{names[v],-13} {Fps(v),6:F1} fps over {frames[v]} frames; world step {stepSeconds[v] * 1000 / frames[v]:F2} ms, " +
+                $"{bytes[v] / 1024.0 / frames[v]:F0} KiB of maps uploaded per frame");
+        int backlog = PaintTarget.Instances.Sum(t => t.m_Splats.Count);
+        output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
+        output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
+        UiRenderer.Unload();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -31,10 +31,10 @@ public sealed unsafe partial class GpuProgram
 
     private enum Kind { Vector, Float, Int, VectorArray, MatrixArray }
 
-    private GpuProgram(string name, ShaderProgramSpec spec, Raylib_cs.Shader shader, IEnumerable<string> samplerNames)
+    private GpuProgram(string name, ShaderProgramFiles files, Raylib_cs.Shader shader, IEnumerable<string> samplerNames)
     {
         Name = name;
-        Transparent = spec.Transparent;
+        Transparent = files.Transparent;
         Shader = shader;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -63,9 +63,9 @@ public sealed unsafe partial class GpuProgram
     public Raylib_cs.Shader Shader { get; }
 
     /// <summary>Compiles a program from its GLSL files; null (with an error line) when it cannot.</summary>
-    public static GpuProgram? Load(string name, ShaderProgramSpec spec, string folder)
+    public static GpuProgram? Load(string name, ShaderProgramFiles files, string folder)
     {
-        string vertexPath = Path.Combine(folder, spec.Vertex), fragmentPath = Path.Combine(folder, spec.Fragment);
+        string vertexPath = Path.Combine(folder, files.Vertex), fragmentPath = Path.Combine(folder, files.Fragment);
         foreach (var path in new[] { vertexPath, fragmentPath })
             if (!File.Exists(path))
             {
@@ -76,11 +76,11 @@ public sealed unsafe partial class GpuProgram
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error($"Shader program {name} ({spec.Vertex}, {spec.Fragment}) did not compile.");
+            Log.Error($"Shader program {name} ({files.Vertex}, {files.Fragment}) did not compile.");
             return null;
         }
         var samplerNames = SamplerDeclaration().Matches(vertex + "\n" + fragment).Select(m => m.Groups[1].Value).Distinct();
-        return new GpuProgram(name, spec, shader, samplerNames);
+        return new GpuProgram(name, files, shader, samplerNames);
     }
 
     [GeneratedRegex(@"uniform\s+sampler2D\s+(\w+)\s*;")]

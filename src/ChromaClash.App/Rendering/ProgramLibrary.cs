@@ -20,7 +20,7 @@ public sealed class ProgramLibrary
     {
         if (byName.TryGetValue(name, out var known)) return known;
         GpuProgram? program = null;
-        if (ShaderPrograms.ByName.TryGetValue(name, out var spec)) program = GpuProgram.Load(name, spec, folder);
+        if (ShaderPrograms.ByName.TryGetValue(name, out var files)) program = GpuProgram.Load(name, files, folder);
         else Log.Info($"No window program for shader '{name}'; it is drawn as {ShaderPrograms.Fallback}.");
         if (program is null && name != ShaderPrograms.Fallback) program = For(ShaderPrograms.Fallback);
         byName[name] = program;

@@ -10,7 +10,7 @@ public static class ShaderPrograms
 {
     public const string Fallback = "Standard";
 
-    public static readonly IReadOnlyDictionary<string, ShaderProgramSpec> ByName = new Dictionary<string, ShaderProgramSpec>
+    public static readonly IReadOnlyDictionary<string, ShaderProgramFiles> ByName = new Dictionary<string, ShaderProgramFiles>
     {
         ["Standard"] = new("standard.vs", "standard.fs"),
         ["Unlit"] = new("standard.vs", "unlit.fs"),

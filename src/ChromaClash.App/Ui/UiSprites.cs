@@ -1,4 +1,5 @@
 using ChromaClash.Engine.Core;
+using ChromaClash.Game.Platform;
 using Raylib_cs;
 
 namespace ChromaClash.App.Ui;
@@ -27,6 +28,7 @@ public static class UiSprites
     public static bool TryGet(string name, out Texture2D texture)
     {
         if (sprites.TryGetValue(name, out texture)) return true;
+        if (TryMakeFlag(name, out texture)) return true;
         if (reported.Add("sprite " + name)) Log.Error($"UI sprite '{name}' is not in the sprite set.");
         return false;
     }
@@ -37,6 +39,17 @@ public static class UiSprites
         if (index >= 0 && index < icons.Length) return TryGet(icons[index], out texture);
         if (reported.Add("icon " + index)) Log.Error($"Inline icon {index} is not in the icon sheet.");
         return false;
+    }
+
+    /// <summary>Flags are painted the first time a "flag/CODE" sprite is drawn.</summary>
+    private static bool TryMakeFlag(string name, out Texture2D texture)
+    {
+        texture = default;
+        if (!name.StartsWith(Flag.SpritePrefix, StringComparison.Ordinal)) return false;
+        if (NamesAndFlags.Instance.FlagByCode(name[Flag.SpritePrefix.Length..]) is not { } flag) return false;
+        texture = Make(FlagArt.Paint(flag), FlagArt.Width, FlagArt.Height);
+        Register(name, texture);
+        return true;
     }
 
     internal static void Load()
@@ -62,9 +75,11 @@ public static class UiSprites
     }
 
     /// <summary>A mipmapped, smoothly filtered texture from straight-alpha RGBA bytes.</summary>
-    public static unsafe Texture2D Make(byte[] rgba, int size)
+    public static Texture2D Make(byte[] rgba, int size) => Make(rgba, size, size);
+
+    public static unsafe Texture2D Make(byte[] rgba, int width, int height)
     {
-        var image = Raylib.GenImageColor(size, size, Color.Blank);
+        var image = Raylib.GenImageColor(width, height, Color.Blank);
         fixed (byte* source = rgba) Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -6,5 +6,7 @@ namespace ChromaClash.Game.Platform;
 public sealed record Flag(string Code, string Country, FlagLayout Layout, IReadOnlyList<Vector4> Colors)
 {
     /// <summary>Sprite name under which the App draws this flag.</summary>
-    public string SpriteName => "flag/" + Code;
+    public const string SpritePrefix = "flag/";
+
+    public string SpriteName => SpritePrefix + Code;
 }

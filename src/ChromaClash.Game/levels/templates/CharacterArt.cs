@@ -74,12 +74,12 @@ public static class CharacterArt
         return burst;
     }
 
-    /// <summary>The overhead display: nickname over a health bar, on a small panel above the head.</summary>
+    /// <summary>The overhead display: nickname over the team's flag and a health bar, on a small panel above the head.</summary>
     public static CharCanvasScript Display(SceneObject root)
     {
         var o = root.CreateChild("CharCanvas", new Vector3(0, 1.95f, 0));
         var canvas = o.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.007f });
-        canvas.SizeDelta = new Vector2(260, 90);
+        canvas.SizeDelta = new Vector2(320, 90);
         var display = o.AddComponent<CharCanvasScript>();
         var nick = o.CreateChild("Nick").AddComponent(new Text { FontSize = 40, Bold = true });
         nick.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(260, 50), new Vector2(0.5f, 0));
@@ -87,6 +87,10 @@ public static class CharacterArt
         back.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 26), new Vector2(0.5f, 1));
         var fill = back.Object.CreateChild("HealthFill").AddComponent(new Image { FillMethod = FillMethod.Horizontal, CornerRadius = 12 });
         fill.Fill(3);
+        var flag = o.CreateChild("Flag").AddComponent(new Image { CornerRadius = 4 });
+        flag.Place(new Vector2(0.5f, 1), new Vector2(-110, 3), new Vector2(48, 32), new Vector2(1, 1));
+        flag.Object.SetActive(false);
+        display.countryImage = flag;
         display.nickText = nick;
         display.healthFill = fill;
         return display;

@@ -34,7 +34,8 @@ public sealed class PaintCursorProbe : Component
         int channel = PaintTarget.CursorChannel();
         var color = PaintTarget.CursorColor();
         string under = channel < 0 ? "no paint" : $"channel {channel}";
-        label.Value = $"brush: channel {brush.splatChannel} (keys 1-4) | under the pointer: {under}";
+        string how = paintKey == Key.None ? "brush" : $"hold {paintKey} to paint";
+        label.Value = $"{how}: channel {brush.splatChannel} (keys 1-4) | under the pointer: {under}";
         label.Color = channel < 0 ? Vector4.One : color with { W = 1 };
     }
 }

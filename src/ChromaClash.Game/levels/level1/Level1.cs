@@ -82,7 +82,7 @@ public static class Level1
         game.WaveController = water;
 
         var light = scene.CreateRoot("Sun");
-        light.Transform.Rotation = Mathx.LookRotation(new Vector3(0.45f, -1f, 0.6f));
+        light.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -0.85f, -0.5f));
         light.AddComponent<DirectionalLight>();
 
         var view = scene.CreateRoot("Main Camera");

@@ -44,7 +44,9 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         var world = new World(5);
         world.Scenes.Register(Level1.SceneName, Level1.Build);
         world.Scenes.LoadScene(Level1.SceneName);
+        var load = Stopwatch.StartNew();
         world.Step(FrameSeconds);
+        double loadMs = load.Elapsed.TotalMilliseconds;
         var painters = world.FindAll<ParticlePainter>().ToList();
         var renderer = new SceneRenderer();
         UiRenderer.Load();
@@ -91,6 +93,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
             output.WriteLine($"{names[v],-13} {Fps(v),6:F1} fps over {frames[v]} frames; world step {stepSeconds[v] * 1000 / frames[v]:F2} ms, " +
                 $"{bytes[v] / 1024.0 / frames[v]:F0} KiB of maps uploaded per frame");
         int backlog = PaintTarget.Instances.Sum(t => t.m_Splats.Count);
+        output.WriteLine($"first frame (level built, {PaintTarget.Instances.Count} paint maps set up, navigation baked): {loadMs:F0} ms");
         output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
         output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
         UiRenderer.Unload();

@@ -263,9 +263,9 @@ public class Level1Tests
 
         input.SetKey(Key.Digit3, true);
         world.RunFrames(1);
-        input.SetKey(Key.P, true);
+        input.SetKey(Level1.PaintProbeKey, true);
         world.RunFrames(3);
-        input.SetKey(Key.P, false);
+        input.SetKey(Level1.PaintProbeKey, false);
         world.RunSeconds(0.5);
 
         Assert.Equal(2, PaintTarget.CursorChannel());

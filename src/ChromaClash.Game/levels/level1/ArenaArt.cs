@@ -14,7 +14,7 @@ internal static class ArenaArt
     public const string BackdropShader = "Standard";
 
     /// <summary>Paint map texels per world unit on every arena surface: the floor gets 1024², the walls
-    /// and the centre 512², the cover 128², so a splat is equally sharp wherever it lands.</summary>
+    /// and the centre 512², the kerb 256², ramps and cover 128², so a splat is equally sharp wherever it lands.</summary>
     public const float TexelsPerUnit = 32f;
 
     /// <summary>Ripple height-map texels per world unit on the water.</summary>

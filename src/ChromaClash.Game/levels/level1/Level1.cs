@@ -187,13 +187,12 @@ public static class Level1
         var kerb = new MeshBuilder();
         foreach (var (min, max) in Canal)
         {
-            bool west = min.X <= -HalfSize;
-            float open = west ? max.X : min.X, side = west ? 1 : -1;
-            float from = west ? min.X : open - KerbWidth, to = west ? open + KerbWidth : max.X;
-            var along = MeshBuilder.RoundedBox(new Vector3(to - from, KerbHeight, KerbWidth), 0.08f);
-            kerb.AddMesh(along, Matrix4x4.CreateTranslation((from + to) / 2, 0, max.Y + KerbWidth / 2));
+            // Each strip starts at a side wall; its other end is open to the floor.
+            float open = min.X <= -HalfSize ? max.X : min.X, outward = open == max.X ? 1 : -1;
+            var along = MeshBuilder.RoundedBox(new Vector3(max.X - min.X + KerbWidth, KerbHeight, KerbWidth), 0.08f);
+            kerb.AddMesh(along, Matrix4x4.CreateTranslation((min.X + max.X + outward * KerbWidth) / 2, 0, max.Y + KerbWidth / 2));
             var end = MeshBuilder.RoundedBox(new Vector3(KerbWidth, KerbHeight, max.Y - min.Y), 0.08f);
-            kerb.AddMesh(end, Matrix4x4.CreateTranslation(open + side * KerbWidth / 2, 0, (min.Y + max.Y) / 2));
+            kerb.AddMesh(end, Matrix4x4.CreateTranslation(open + outward * KerbWidth / 2, 0, (min.Y + max.Y) / 2));
         }
         ArenaArt.Solid(arena, "CanalKerb", new Vector3(0, KerbHeight / 2, 0), kerb.Build("Kerb"), wall, Layers.Wall);
         water = ArenaArt.Water(arena, "Water", WaterLevel, Canal);

@@ -96,6 +96,16 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         output.WriteLine($"first frame (level built, {PaintTarget.Instances.Count} paint maps set up, navigation baked): {loadMs:F0} ms");
         output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
         output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
+
+        // Setting a map up again once the run is over: what each surface costs at load.
+        var setups = PaintTarget.Instances.Select(t =>
+        {
+            var clock = Stopwatch.StartNew();
+            t.SetupPaint();
+            return (t.Object.Name, Size: (int)t.paintTextureSize, Ms: clock.Elapsed.TotalMilliseconds);
+        }).ToList();
+        output.WriteLine($"paint map setup: {setups.Sum(s => s.Ms):F0} ms for all {setups.Count}; " +
+            string.Join(", ", setups.GroupBy(s => s.Size).OrderByDescending(g => g.Key).Select(g => $"{g.Key}²: {g.Average(s => s.Ms):F1} ms each (x{g.Count()})")));
         UiRenderer.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -106,6 +106,45 @@ public class SceneRuntimeTests
         Assert.Equal(2, Recorder.Calls.Count(c => c == "hand:create"));
     }
 
+    private sealed class PlaceProbe : Component
+    {
+        public Vector3 PositionAtCreate;
+        public Quaternion RotationAtCreate;
+
+        protected internal override void OnCreate()
+        {
+            PositionAtCreate = Transform.Position;
+            RotationAtCreate = Transform.Rotation;
+            // A creation hook that places its object (a snap to the ground, say) keeps that place.
+            Transform.Position += Vector3.UnitY;
+        }
+    }
+
+    [Fact]
+    public void TemplateCopyStandsAtItsPlaceWhenItsCreationHooksRun()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var holder = scene.CreateRoot("holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        holder.Transform.LocalScale = new Vector3(2, 2, 2);
+        var template = new ObjectTemplate("t", () =>
+        {
+            var root = new SceneObject("copy");
+            root.AddComponent<PlaceProbe>();
+            return root;
+        });
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+
+        var copy = template.Instantiate(holder.Transform, new Vector3(1, 2, 3), turn);
+
+        var probe = copy.GetComponent<PlaceProbe>()!;
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), probe.PositionAtCreate) < 1e-4f, $"at creation: {probe.PositionAtCreate}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, probe.RotationAtCreate)) > 0.9999f, $"at creation: {probe.RotationAtCreate}");
+        Assert.True(Vector3.Distance(new Vector3(1, 3, 3), copy.Transform.Position) < 1e-4f, $"after: {copy.Transform.Position}");
+    }
+
     [Fact]
     public void SceneLoadCompletesNextFrameAndUnloadAtFrameEnd()
     {

@@ -193,7 +193,11 @@ public sealed class World
     {
         foreach (var t in root.Transform.SelfAndDescendants())
             foreach (var c in t.Object.Components.ToArray())
+            {
+                // An earlier OnDisable may have switched the object back on; what is active stays awake.
+                if (c.Object.ActiveInHierarchy) continue;
                 Sleep(c);
+            }
     }
 
     /// <summary>Creation (once) and enable hooks for a component whose object is active.</summary>

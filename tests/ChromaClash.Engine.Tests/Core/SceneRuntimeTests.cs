@@ -66,6 +66,53 @@ public class SceneRuntimeTests
         Assert.Equal(new[] { "a:create", "a:enable", "a:disable", "a:enable" }, Recorder.Calls);
     }
 
+    /// <summary>Switches its own object back the other way, once, from inside the hook that the switch raised.</summary>
+    private sealed class Flipper : Component
+    {
+        public bool Armed;
+
+        protected internal override void OnEnable()
+        {
+            if (!Armed) return;
+            Armed = false;
+            Object.SetActive(false);
+        }
+
+        protected internal override void OnDisable()
+        {
+            if (!Armed) return;
+            Armed = false;
+            Object.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchingBackInsideAnActivityHookLeavesEveryComponentMatchingItsObject(bool switchingOff)
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var o = scene.CreateRoot("o");
+        var flipper = o.AddComponent<Flipper>();
+        o.CreateChild("child").AddComponent(new Recorder { Label = "child" });
+        o.AddComponent(new Recorder { Label = "o" });
+        if (!switchingOff) o.SetActive(false);
+
+        flipper.Armed = true;
+        o.SetActive(!switchingOff);
+
+        Assert.Equal(switchingOff, o.ActiveSelf);
+        foreach (var label in new[] { "o", "child" })
+        {
+            int enables = Recorder.Calls.Count(c => c == label + ":enable");
+            int disables = Recorder.Calls.Count(c => c == label + ":disable");
+            // Every component has had as many enables as disables, plus one while its object is active.
+            Assert.Equal(o.ActiveInHierarchy ? 1 : 0, enables - disables);
+        }
+    }
+
     [Fact]
     public void DestroyTakesEffectAtEndOfFrame()
     {

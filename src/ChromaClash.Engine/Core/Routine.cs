@@ -58,6 +58,8 @@ public sealed class Routine
             Finish();
             return null;
         }
+        // Stopped by its own step (its object switched off, say): nothing it yielded may start.
+        if (IsDone) return null;
         resumeFrame = frame + 1;
         switch (body.Current)
         {

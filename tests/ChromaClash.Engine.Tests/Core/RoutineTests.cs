@@ -87,4 +87,25 @@ public class RoutineTests
         world.RunSeconds(1);
         Assert.Equal(new[] { "start", "resumed", "parent" }, probe.Marks.Select(m => m.What));
     }
+
+    [Fact]
+    public void RoutineThatSwitchesItsObjectOffStartsNoNestedRoutine()
+    {
+        var (world, probe) = Setup();
+        IEnumerator<object?> Nested()
+        {
+            probe.Marks.Add(("nested", Time.FrameCount, Time.GameTimeExact));
+            yield return null;
+        }
+        IEnumerator<object?> SwitchOffThenNest()
+        {
+            probe.Object.SetActive(false);
+            yield return Nested();
+        }
+
+        probe.StartRoutine(SwitchOffThenNest());
+        world.RunFrames(2);
+
+        Assert.DoesNotContain(probe.Marks, m => m.What == "nested");
+    }
 }

@@ -108,4 +108,25 @@ public class RoutineTests
 
         Assert.DoesNotContain(probe.Marks, m => m.What == "nested");
     }
+
+    [Fact]
+    public void StoppingARoutineLeavesTheRoutineItWaitsForRunning()
+    {
+        var (world, probe) = Setup();
+        var other = probe.Object.Scene!.CreateRoot("other").AddComponent<Probe>();
+        var ticking = other.StartRoutine(other.Forever());
+        IEnumerator<object?> Waiter()
+        {
+            yield return ticking;
+        }
+        probe.StartRoutine(Waiter());
+        world.RunFrames(1);
+
+        probe.Object.SetActive(false);
+        int ticks = other.Marks.Count;
+        world.RunFrames(2);
+
+        Assert.False(ticking.IsDone);
+        Assert.Equal(ticks + 2, other.Marks.Count);
+    }
 }

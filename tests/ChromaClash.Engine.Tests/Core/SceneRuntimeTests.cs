@@ -215,4 +215,29 @@ public class SceneRuntimeTests
         Assert.Null(world.World.FindObject("thing"));
         Assert.Equal(2, world.World.Scenes.SceneCountInBuild);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SceneUnloadedOrReplacedBeforeItsLoadCompletedNeverLoads(bool replacedBySingleLoad)
+    {
+        using var world = new TestWorld();
+        var scenes = world.World.Scenes;
+        scenes.Register("Start", s => s.CreateRoot("start"));
+        scenes.Register("Level", s => s.CreateRoot("thing").AddComponent<Recorder>());
+        var loads = new List<string>();
+        scenes.SceneLoaded += (s, _) => loads.Add(s.Name);
+        scenes.LoadScene("Start");
+        world.RunFrames(1);
+
+        var level = scenes.LoadScene("Level");
+        if (replacedBySingleLoad) scenes.LoadScene("Start", LoadSceneMode.Single);
+        else scenes.UnloadSceneAsync(level);
+        world.RunFrames(2);
+
+        Assert.DoesNotContain("Level", loads);
+        Assert.False(level.IsLoaded);
+        Assert.Null(world.World.FindObject("thing"));
+        Assert.Empty(world.World.FindAll<Recorder>());
+    }
 }

@@ -93,7 +93,8 @@ public sealed class SceneManager
     {
         foreach (var scene in pendingUnloads)
         {
-            foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
+            // Read afresh each time: destroy hooks may add roots to the scene or move some away.
+            while (scene.RootList.Count > 0) scene.RootList[0].DestroyNow();
             scene.IsLoaded = false;
             loaded.Remove(scene);
             if (active == scene) active = loaded.FirstOrDefault();

@@ -131,6 +131,36 @@ public class SceneRuntimeTests
         Assert.Empty(scene.RootObjects);
     }
 
+    /// <summary>Leaves something behind when destroyed: a child under itself, or a root of its own scene.</summary>
+    private sealed class Leaver : Component
+    {
+        public bool AsRoot;
+
+        protected internal override void OnDestroy()
+        {
+            var left = AsRoot ? Object.Scene!.CreateRoot("left") : new SceneObject("left", Transform);
+            left.AddComponent(new Recorder { Label = "left" });
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhatDestroyHooksLeaveInTheDyingTreeOrSceneGoesWithIt(bool sceneUnload)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var parent = scene.CreateRoot("parent");
+        parent.CreateChild("leaver").AddComponent(new Leaver { AsRoot = sceneUnload });
+
+        if (sceneUnload) world.World.Scenes.UnloadSceneAsync(scene);
+        else SceneObject.Destroy(parent);
+        world.RunFrames(1);
+
+        Assert.Empty(world.World.FindAll<Recorder>());
+        Assert.Empty(scene.RootObjects);
+    }
+
     [Fact]
     public void TemplateInstantiatesFreshCopiesAtPlace()
     {

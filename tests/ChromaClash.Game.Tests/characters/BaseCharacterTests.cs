@@ -99,6 +99,28 @@ public class BaseCharacterTests
     }
 
     [Fact]
+    public void Hit_that_arrives_after_the_knock_out_in_the_same_step_changes_nothing()
+    {
+        using var world = new TestWorld();
+        var level = MatchScene.Build(world, new[] { 1, 1, 1 });
+        world.RunFrames(1);
+        var victim = level.Teams[0].players[0]!;
+        var first = level.Teams[1].players[0]!;
+        var second = level.Teams[2].players[0]!;
+        Arm(first, 100);
+        Arm(second, 100);
+        int died = 0;
+        victim.OnDie.AddListener(() => died++);
+
+        // Two sprays touched the victim in one physics step; their notifications come one after the other.
+        victim.GetPaintHit(first);
+        victim.GetPaintHit(second);
+
+        Assert.Equal(1, died);
+        Assert.Equal(new[] { 0, 1, 0 }, level.Teams.Select(t => t.score));
+    }
+
+    [Fact]
     public void Death_without_attacker_scores_for_nobody()
     {
         var (world, level) = TwoTeams();

@@ -131,6 +131,30 @@ public class SceneRuntimeTests
         Assert.Empty(scene.RootObjects);
     }
 
+    [Theory]
+    [InlineData("parent", "parent")]
+    [InlineData("child", "parent")]
+    [InlineData("parent", "child")]
+    public void DestroyingTwiceOrAChildWithItsParentInOneFrameDestroysEachOnce(string first, string second)
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var parent = scene.CreateRoot("parent");
+        parent.AddComponent(new Recorder { Label = "parent" });
+        var child = parent.CreateChild("child");
+        child.AddComponent(new Recorder { Label = "child" });
+
+        SceneObject.Destroy(first == "parent" ? parent : child);
+        SceneObject.Destroy(second == "parent" ? parent : child);
+        world.RunFrames(1);
+
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "parent:destroy"));
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "child:destroy"));
+        Assert.Empty(scene.RootObjects);
+        Assert.Empty(world.World.FindAll<Recorder>());
+    }
+
     /// <summary>Leaves something behind when destroyed: a child under itself, or a root of its own scene.</summary>
     private sealed class Leaver : Component
     {

@@ -82,11 +82,9 @@ public sealed class World
         physicsAccumulator += frameSeconds;
         int steps = 0;
         double fixedStep = Time.FixedDeltaTime;
-        double physicsTime = Time.gameTime;
         while (physicsAccumulator + 1e-9 >= fixedStep && steps < MaxPhysicsStepsPerFrame)
         {
             physicsAccumulator -= fixedStep;
-            physicsTime += fixedStep;
             steps++;
             Time.DeltaTime = (float)fixedStep;
             PhysicsStep();

@@ -30,11 +30,11 @@ public sealed class ObjectTemplate
     public SceneObject Instantiate(Transform? parent, Vector3 position, Quaternion rotation)
     {
         var copy = build();
-        copy.Transform.LocalPosition = position;
-        copy.Transform.LocalRotation = rotation;
+        // Local to the parent before it goes live, so its creation hooks see it at its place
+        // and any place they give it stays.
+        copy.Transform.LocalPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocal);
+        copy.Transform.LocalRotation = parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation;
         Place(copy, parent);
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
         return copy;
     }
 

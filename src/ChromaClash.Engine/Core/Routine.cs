@@ -20,13 +20,15 @@ public sealed class Routine
     internal double resumeGameTime = double.NegativeInfinity;
     internal double resumeRealTime = double.NegativeInfinity;
     internal Routine? waitingFor;
+    // A nested routine made from a yielded enumerator belongs to this one; a yielded routine does not.
+    private bool ownsWaitingFor;
 
     internal void Finish()
     {
         if (IsDone) return;
         IsDone = true;
         Owner.routines.Remove(this);
-        waitingFor?.Finish();
+        if (ownsWaitingFor) waitingFor?.Finish();
     }
 
     internal bool Ready(int frame, double gameTime, double realTime)
@@ -40,6 +42,7 @@ public sealed class Routine
     internal IEnumerator<object?>? Advance(int frame, double gameTime, double realTime)
     {
         waitingFor = null;
+        ownsWaitingFor = false;
         resumeGameTime = double.NegativeInfinity;
         resumeRealTime = double.NegativeInfinity;
         bool more;
@@ -58,6 +61,8 @@ public sealed class Routine
             Finish();
             return null;
         }
+        // Stopped by its own step (its object switched off, say): nothing it yielded may start.
+        if (IsDone) return null;
         resumeFrame = frame + 1;
         switch (body.Current)
         {
@@ -78,7 +83,11 @@ public sealed class Routine
         return null;
     }
 
-    internal void WaitFor(Routine child) => waitingFor = child;
+    internal void WaitFor(Routine child)
+    {
+        waitingFor = child;
+        ownsWaitingFor = true;
+    }
 
     internal static IEnumerator<object?> Adapt(System.Collections.IEnumerator body)
     {

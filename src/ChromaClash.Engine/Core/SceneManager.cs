@@ -41,20 +41,25 @@ public sealed class SceneManager
 
     public void SetActiveScene(Scene scene) => active = scene;
 
-    /// <summary>Queues a load; with <see cref="LoadSceneMode.Single"/> every loaded scene is unloaded first.</summary>
+    /// <summary>Queues a load; with <see cref="LoadSceneMode.Single"/> every loaded or pending scene goes first.</summary>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Additive)
     {
         int index = build.FindIndex(b => b.Name == name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the build.", nameof(name));
         if (mode == LoadSceneMode.Single)
+        {
             foreach (var s in loaded) UnloadSceneAsync(s);
+            pendingLoads.Clear();
+        }
         var scene = new Scene(name, index);
         pendingLoads.Add((scene, mode));
         return scene;
     }
 
+    /// <summary>Unloads at the end of the frame; a scene whose load is still pending is never loaded.</summary>
     public void UnloadSceneAsync(Scene scene)
     {
+        if (pendingLoads.RemoveAll(p => p.Scene == scene) > 0) return;
         if (!scene.IsLoaded || scene.IsUnloading) return;
         scene.IsUnloading = true;
         pendingUnloads.Add(scene);
@@ -88,7 +93,8 @@ public sealed class SceneManager
     {
         foreach (var scene in pendingUnloads)
         {
-            foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
+            // Read afresh each time: destroy hooks may add roots to the scene or move some away.
+            while (scene.RootList.Count > 0) scene.RootList[0].DestroyNow();
             scene.IsLoaded = false;
             loaded.Remove(scene);
             if (active == scene) active = loaded.FirstOrDefault();

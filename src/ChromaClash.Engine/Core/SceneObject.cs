@@ -141,13 +141,20 @@ public sealed class SceneObject
 
     internal void DestroyNow()
     {
-        foreach (var t in Transform.SelfAndDescendants().Reverse())
+        // Destroy hooks may attach new objects below; another pass takes those too.
+        bool retiredAny;
+        do
         {
-            var o = t.Object;
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.components.ToArray()) World.CurrentOrNull?.Retire(c);
-            o.IsDestroyed = true;
-        }
+            retiredAny = false;
+            foreach (var t in Transform.SelfAndDescendants().Reverse())
+            {
+                var o = t.Object;
+                if (o.IsDestroyed) continue;
+                retiredAny = true;
+                foreach (var c in o.components.ToArray()) World.CurrentOrNull?.Retire(c);
+                o.IsDestroyed = true;
+            }
+        } while (retiredAny);
         if (Transform.Parent is not null) Transform.Parent.RemoveChildForDestroy(Transform);
         else Scene?.RootList.Remove(this);
     }

@@ -82,11 +82,9 @@ public sealed class World
         physicsAccumulator += frameSeconds;
         int steps = 0;
         double fixedStep = Time.FixedDeltaTime;
-        double physicsTime = Time.gameTime;
         while (physicsAccumulator + 1e-9 >= fixedStep && steps < MaxPhysicsStepsPerFrame)
         {
             physicsAccumulator -= fixedStep;
-            physicsTime += fixedStep;
             steps++;
             Time.DeltaTime = (float)fixedStep;
             PhysicsStep();
@@ -193,7 +191,11 @@ public sealed class World
     {
         foreach (var t in root.Transform.SelfAndDescendants())
             foreach (var c in t.Object.Components.ToArray())
+            {
+                // An earlier OnDisable may have switched the object back on; what is active stays awake.
+                if (c.Object.ActiveInHierarchy) continue;
                 Sleep(c);
+            }
     }
 
     /// <summary>Creation (once) and enable hooks for a component whose object is active.</summary>

@@ -128,6 +128,8 @@ public abstract class BaseCharacterScript : Component
     /// <summary>One particle of the attacker's spray touched this character.</summary>
     public virtual void GetPaintHit(BaseCharacterScript attacker)
     {
+        // Another spray's notification of the same step may come after the knock-out: it must not kill twice.
+        if (!IsValid()) return;
         if (attacker == this) Log.Info(OwnSprayHitMessage);
         if (attacker.team != team && attacker.weaponScript is { } weapon) GetDamaged(weapon.damage, attacker);
     }

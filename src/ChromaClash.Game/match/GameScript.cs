@@ -141,8 +141,10 @@ public partial class GameScript : Component
     /// <summary>Starts the boss fight on the controller; with timer the fight opens with its countdown.</summary>
     public void StartBossFight(bool timer) => StartRoutine(C_Fight(timer));
 
+    /// <summary>Ends the match once: a later call (a kill by paint still in the air) would pay and count the level again.</summary>
     public void GameEnd()
     {
+        if (isEnd) return;
         isEnd = true;
         SetPauseAll(true);
         Joystick.Instance?.Object.SetActive(false);

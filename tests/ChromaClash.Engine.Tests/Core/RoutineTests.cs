@@ -87,4 +87,46 @@ public class RoutineTests
         world.RunSeconds(1);
         Assert.Equal(new[] { "start", "resumed", "parent" }, probe.Marks.Select(m => m.What));
     }
+
+    [Fact]
+    public void RoutineThatSwitchesItsObjectOffStartsNoNestedRoutine()
+    {
+        var (world, probe) = Setup();
+        IEnumerator<object?> Nested()
+        {
+            probe.Marks.Add(("nested", Time.FrameCount, Time.GameTimeExact));
+            yield return null;
+        }
+        IEnumerator<object?> SwitchOffThenNest()
+        {
+            probe.Object.SetActive(false);
+            yield return Nested();
+        }
+
+        probe.StartRoutine(SwitchOffThenNest());
+        world.RunFrames(2);
+
+        Assert.DoesNotContain(probe.Marks, m => m.What == "nested");
+    }
+
+    [Fact]
+    public void StoppingARoutineLeavesTheRoutineItWaitsForRunning()
+    {
+        var (world, probe) = Setup();
+        var other = probe.Object.Scene!.CreateRoot("other").AddComponent<Probe>();
+        var ticking = other.StartRoutine(other.Forever());
+        IEnumerator<object?> Waiter()
+        {
+            yield return ticking;
+        }
+        probe.StartRoutine(Waiter());
+        world.RunFrames(1);
+
+        probe.Object.SetActive(false);
+        int ticks = other.Marks.Count;
+        world.RunFrames(2);
+
+        Assert.False(ticking.IsDone);
+        Assert.Equal(ticks + 2, other.Marks.Count);
+    }
 }

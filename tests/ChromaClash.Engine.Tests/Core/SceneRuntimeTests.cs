@@ -66,6 +66,53 @@ public class SceneRuntimeTests
         Assert.Equal(new[] { "a:create", "a:enable", "a:disable", "a:enable" }, Recorder.Calls);
     }
 
+    /// <summary>Switches its own object back the other way, once, from inside the hook that the switch raised.</summary>
+    private sealed class Flipper : Component
+    {
+        public bool Armed;
+
+        protected internal override void OnEnable()
+        {
+            if (!Armed) return;
+            Armed = false;
+            Object.SetActive(false);
+        }
+
+        protected internal override void OnDisable()
+        {
+            if (!Armed) return;
+            Armed = false;
+            Object.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchingBackInsideAnActivityHookLeavesEveryComponentMatchingItsObject(bool switchingOff)
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var o = scene.CreateRoot("o");
+        var flipper = o.AddComponent<Flipper>();
+        o.CreateChild("child").AddComponent(new Recorder { Label = "child" });
+        o.AddComponent(new Recorder { Label = "o" });
+        if (!switchingOff) o.SetActive(false);
+
+        flipper.Armed = true;
+        o.SetActive(!switchingOff);
+
+        Assert.Equal(switchingOff, o.ActiveSelf);
+        foreach (var label in new[] { "o", "child" })
+        {
+            int enables = Recorder.Calls.Count(c => c == label + ":enable");
+            int disables = Recorder.Calls.Count(c => c == label + ":disable");
+            // Every component has had as many enables as disables, plus one while its object is active.
+            Assert.Equal(o.ActiveInHierarchy ? 1 : 0, enables - disables);
+        }
+    }
+
     [Fact]
     public void DestroyTakesEffectAtEndOfFrame()
     {
@@ -81,6 +128,60 @@ public class SceneRuntimeTests
         world.RunFrames(1);
         Assert.True(recorder.IsDestroyed);
         Assert.Contains("c:destroy", Recorder.Calls);
+        Assert.Empty(scene.RootObjects);
+    }
+
+    [Theory]
+    [InlineData("parent", "parent")]
+    [InlineData("child", "parent")]
+    [InlineData("parent", "child")]
+    public void DestroyingTwiceOrAChildWithItsParentInOneFrameDestroysEachOnce(string first, string second)
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var parent = scene.CreateRoot("parent");
+        parent.AddComponent(new Recorder { Label = "parent" });
+        var child = parent.CreateChild("child");
+        child.AddComponent(new Recorder { Label = "child" });
+
+        SceneObject.Destroy(first == "parent" ? parent : child);
+        SceneObject.Destroy(second == "parent" ? parent : child);
+        world.RunFrames(1);
+
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "parent:destroy"));
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "child:destroy"));
+        Assert.Empty(scene.RootObjects);
+        Assert.Empty(world.World.FindAll<Recorder>());
+    }
+
+    /// <summary>Leaves something behind when destroyed: a child under itself, or a root of its own scene.</summary>
+    private sealed class Leaver : Component
+    {
+        public bool AsRoot;
+
+        protected internal override void OnDestroy()
+        {
+            var left = AsRoot ? Object.Scene!.CreateRoot("left") : new SceneObject("left", Transform);
+            left.AddComponent(new Recorder { Label = "left" });
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhatDestroyHooksLeaveInTheDyingTreeOrSceneGoesWithIt(bool sceneUnload)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var parent = scene.CreateRoot("parent");
+        parent.CreateChild("leaver").AddComponent(new Leaver { AsRoot = sceneUnload });
+
+        if (sceneUnload) world.World.Scenes.UnloadSceneAsync(scene);
+        else SceneObject.Destroy(parent);
+        world.RunFrames(1);
+
+        Assert.Empty(world.World.FindAll<Recorder>());
         Assert.Empty(scene.RootObjects);
     }
 
@@ -106,6 +207,45 @@ public class SceneRuntimeTests
         Assert.Equal(2, Recorder.Calls.Count(c => c == "hand:create"));
     }
 
+    private sealed class PlaceProbe : Component
+    {
+        public Vector3 PositionAtCreate;
+        public Quaternion RotationAtCreate;
+
+        protected internal override void OnCreate()
+        {
+            PositionAtCreate = Transform.Position;
+            RotationAtCreate = Transform.Rotation;
+            // A creation hook that places its object (a snap to the ground, say) keeps that place.
+            Transform.Position += Vector3.UnitY;
+        }
+    }
+
+    [Fact]
+    public void TemplateCopyStandsAtItsPlaceWhenItsCreationHooksRun()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var holder = scene.CreateRoot("holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        holder.Transform.LocalScale = new Vector3(2, 2, 2);
+        var template = new ObjectTemplate("t", () =>
+        {
+            var root = new SceneObject("copy");
+            root.AddComponent<PlaceProbe>();
+            return root;
+        });
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+
+        var copy = template.Instantiate(holder.Transform, new Vector3(1, 2, 3), turn);
+
+        var probe = copy.GetComponent<PlaceProbe>()!;
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), probe.PositionAtCreate) < 1e-4f, $"at creation: {probe.PositionAtCreate}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, probe.RotationAtCreate)) > 0.9999f, $"at creation: {probe.RotationAtCreate}");
+        Assert.True(Vector3.Distance(new Vector3(1, 3, 3), copy.Transform.Position) < 1e-4f, $"after: {copy.Transform.Position}");
+    }
+
     [Fact]
     public void SceneLoadCompletesNextFrameAndUnloadAtFrameEnd()
     {
@@ -128,5 +268,30 @@ public class SceneRuntimeTests
         Assert.Equal(1, world.World.Scenes.SceneCount);
         Assert.Null(world.World.FindObject("thing"));
         Assert.Equal(2, world.World.Scenes.SceneCountInBuild);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SceneUnloadedOrReplacedBeforeItsLoadCompletedNeverLoads(bool replacedBySingleLoad)
+    {
+        using var world = new TestWorld();
+        var scenes = world.World.Scenes;
+        scenes.Register("Start", s => s.CreateRoot("start"));
+        scenes.Register("Level", s => s.CreateRoot("thing").AddComponent<Recorder>());
+        var loads = new List<string>();
+        scenes.SceneLoaded += (s, _) => loads.Add(s.Name);
+        scenes.LoadScene("Start");
+        world.RunFrames(1);
+
+        var level = scenes.LoadScene("Level");
+        if (replacedBySingleLoad) scenes.LoadScene("Start", LoadSceneMode.Single);
+        else scenes.UnloadSceneAsync(level);
+        world.RunFrames(2);
+
+        Assert.DoesNotContain("Level", loads);
+        Assert.False(level.IsLoaded);
+        Assert.Null(world.World.FindObject("thing"));
+        Assert.Empty(world.World.FindAll<Recorder>());
     }
 }

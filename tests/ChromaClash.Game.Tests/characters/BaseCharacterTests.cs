@@ -56,32 +56,20 @@ public class BaseCharacterTests
         Assert.Equal(c.maxHealth, c.health);
     }
 
-    [Fact]
-    public void Enemy_spray_deals_the_weapon_damage()
-    {
-        var (world, level) = TwoTeams();
-        using var scope = world;
-        var victim = level.Teams[0].players[0]!;
-        var enemy = level.Teams[1].players[0]!;
-        Arm(enemy, 30);
-
-        victim.GetPaintHit(enemy);
-
-        Assert.Equal(70f, victim.health);
-    }
-
-    [Fact]
-    public void Same_team_hit_changes_nothing()
+    [Theory]
+    [InlineData(1, 70f)]
+    [InlineData(0, 100f)]
+    public void Enemy_spray_deals_the_weapon_damage_and_a_mates_spray_nothing(int shooterTeam, float healthAfter)
     {
         var (world, level) = TwoTeams(perTeam: 2);
         using var scope = world;
         var victim = level.Teams[0].players[0]!;
-        var mate = level.Teams[0].players[1]!;
-        Arm(mate, 30);
+        var shooter = level.Teams[shooterTeam].players[1]!;
+        Arm(shooter, 30);
 
-        victim.GetPaintHit(mate);
+        victim.GetPaintHit(shooter);
 
-        Assert.Equal(100f, victim.health);
+        Assert.Equal(healthAfter, victim.health);
     }
 
     [Fact]
@@ -96,6 +84,28 @@ public class BaseCharacterTests
 
         Assert.Equal(100f, c.health);
         Assert.Contains(BaseCharacterScript.OwnSprayHitMessage, world.Capture.Infos);
+    }
+
+    [Fact]
+    public void Hit_that_arrives_after_the_knock_out_in_the_same_step_changes_nothing()
+    {
+        using var world = new TestWorld();
+        var level = MatchScene.Build(world, new[] { 1, 1, 1 });
+        world.RunFrames(1);
+        var victim = level.Teams[0].players[0]!;
+        var first = level.Teams[1].players[0]!;
+        var second = level.Teams[2].players[0]!;
+        Arm(first, 100);
+        Arm(second, 100);
+        int died = 0;
+        victim.OnDie.AddListener(() => died++);
+
+        // Two sprays touched the victim in one physics step; their notifications come one after the other.
+        victim.GetPaintHit(first);
+        victim.GetPaintHit(second);
+
+        Assert.Equal(1, died);
+        Assert.Equal(new[] { 0, 1, 0 }, level.Teams.Select(t => t.score));
     }
 
     [Fact]

@@ -92,6 +92,33 @@ public class GameScriptTests
     }
 
     [Fact]
+    public void Match_ends_once_even_when_a_second_team_reaches_the_kill_limit_afterwards()
+    {
+        using var world = new TestWorld();
+        EndUI end = null!;
+        var level = MatchScene.Build(world, new[] { 1, 1 }, deathmatch: true, extra: s =>
+        {
+            var screen = s.CreateRoot("EndScreen");
+            end = screen.AddComponent<EndUI>();
+            screen.SetActive(false);
+        });
+        level.Game.maxKills = 1;
+        world.RunFrames(1);
+
+        level.Teams[0].AddScore();
+        // Paint still in the air when everyone froze knocks out one more character.
+        world.RunSeconds(1);
+        level.Teams[1].AddScore();
+        world.RunSeconds(0.6);
+        Assert.True(end.Object.ActiveSelf);
+        // The player leaves the results; the second kill must not bring them back.
+        end.Object.SetActive(false);
+        world.RunSeconds(1.5);
+
+        Assert.False(end.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Target_search_stops_after_the_end()
     {
         using var world = new TestWorld();

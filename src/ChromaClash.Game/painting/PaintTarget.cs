@@ -62,7 +62,12 @@ public sealed partial class PaintTarget : Component
 
     private Vector4 SizeVector => new(Size, Size, 0, 0);
 
-    protected override void OnEnable() => Instances.Add(this);
+    // Registered once however often it is enabled: a second entry would be tallied, cleared and
+    // sucked twice, and would outlive the target's destruction.
+    protected override void OnEnable()
+    {
+        if (!Instances.Contains(this)) Instances.Add(this);
+    }
 
     protected override void OnStart()
     {

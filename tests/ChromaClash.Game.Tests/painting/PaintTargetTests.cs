@@ -144,17 +144,17 @@ public class PaintTargetTests
     }
 
     [Fact]
-    public void TargetRegistersWhenEnabledAndLeavesWhenDestroyed()
+    public void TargetRegistersOnceWhenEnabledAndLeavesWhenDestroyed()
     {
         using var f = new PaintFixture();
         var target = f.Floor();
         Assert.Equal(new[] { target }, PaintTarget.Instances);
         target.Enabled = false;
         target.Enabled = true;
-        Assert.Equal(2, PaintTarget.Instances.Count);
+        Assert.Equal(new[] { target }, PaintTarget.Instances);
         Engine.Core.SceneObject.Destroy(target.Object);
         f.World.RunFrames(1);
-        Assert.Single(PaintTarget.Instances);
+        Assert.Empty(PaintTarget.Instances);
     }
 
     [Fact]

@@ -118,6 +118,7 @@ public static class Level1
     private static void BuildHud(Scene scene, Texture atlas)
     {
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
+        canvas.Object.AddComponent<LeaveMatchKey>();
         var stick = canvas.Object.CreateChild("Joystick");
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();

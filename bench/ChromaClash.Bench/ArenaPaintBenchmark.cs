@@ -18,8 +18,6 @@ namespace ChromaClash.Bench;
 /// </summary>
 public sealed class ArenaPaintBenchmark : IBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
     private const double TotalSeconds = 20;
     private const int BlockFrames = 12;
     private const double FrameSeconds = 1 / 60.0;
@@ -30,16 +28,8 @@ public sealed class ArenaPaintBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "ChromaClash bench");
-        Raylib.SetTargetFPS(0);
-        Camera.ScreenAspect = Width / (float)Height;
+        if (!BenchWindow.TryOpen(output)) return;
+        Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
         var world = new World(5);
         world.Scenes.Register(Level1.SceneName, Level1.Build);
@@ -81,8 +71,8 @@ public sealed class ArenaPaintBenchmark : IBenchmark
             world.Step(FrameSeconds);
             double step = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
-            renderer.Render(world, Width, Height);
-            UiRenderer.Draw(world, Width, Height);
+            renderer.Render(world, BenchWindow.Width, BenchWindow.Height);
+            UiRenderer.Draw(world, BenchWindow.Width, BenchWindow.Height);
             Raylib.EndDrawing();
             return step;
         }

@@ -32,15 +32,7 @@ public sealed class WindowRenderBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "ChromaClash bench");
-        Raylib.SetTargetFPS(0);
+        if (!BenchWindow.TryOpen(output)) return;
         var world = new World(5);
         Texture2D? texture = null;
         world.Scenes.Register("Bench", scene => texture = Build(scene));
@@ -87,7 +79,7 @@ public sealed class WindowRenderBenchmark : IBenchmark
             }
             world.Step(1 / 60.0);
             Raylib.BeginDrawing();
-            renderer.Render(world, 1280, 720);
+            renderer.Render(world, BenchWindow.Width, BenchWindow.Height);
             Raylib.EndDrawing();
         }
 

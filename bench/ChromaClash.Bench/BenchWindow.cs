@@ -1,0 +1,26 @@
+using ChromaClash.App.Rendering;
+using Raylib_cs;
+
+namespace ChromaClash.Bench;
+
+/// <summary>The 1280×720 window the window benchmarks draw into, unthrottled.</summary>
+public static class BenchWindow
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    /// <summary>Opens the window, or says why it cannot and returns false.</summary>
+    public static bool TryOpen(TextWriter output)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "ChromaClash bench");
+        Raylib.SetTargetFPS(0);
+        return true;
+    }
+}

@@ -128,6 +128,10 @@ public sealed class RenderTexture : Texture
         MarkWritten(new TexelRect(0, 0, Width, Height));
     }
 
+    /// <summary>A change recorded from outside the paint device stamps its tiles and mips too, so
+    /// uploads by change tile never miss it.</summary>
+    public override void MarkDirty(TexelRect rect) => MarkWritten(rect);
+
     /// <summary>Records that level-0 texels of the rectangle were written: version, upload rectangle,
     /// change tiles, and the mip levels above it.</summary>
     public void MarkWritten(TexelRect rect) => MarkWritten(new ReadOnlySpan<TexelRect>(in rect));
@@ -138,7 +142,7 @@ public sealed class RenderTexture : Texture
         TexelRect union = default;
         foreach (var r in rects) union = union.Union(Clip(r));
         if (union.IsEmpty) return;
-        MarkDirty(union);
+        base.MarkDirty(union);
         foreach (var r in rects)
         {
             var rect = Clip(r);

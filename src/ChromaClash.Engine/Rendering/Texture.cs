@@ -44,7 +44,7 @@ public abstract class Texture
     public TexelRect DirtyRect => dirty;
 
     /// <summary>Records a change of the given texels.</summary>
-    public void MarkDirty(TexelRect rect)
+    public virtual void MarkDirty(TexelRect rect)
     {
         dirty = dirty.Union(rect);
         Version++;

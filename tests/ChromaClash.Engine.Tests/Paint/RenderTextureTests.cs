@@ -49,6 +49,19 @@ public class RenderTextureTests
     }
 
     [Fact]
+    public void AChangeMarkedFromOutsideStampsItsChangeTilesToo()
+    {
+        var rt = new RenderTexture(64, 64, RenderTextureFormat.Rgba8);
+        rt.TakeDirtyRect();
+        int before = rt.Version;
+        rt.MarkDirty(new TexelRect(33, 1, 2, 2));
+        var tiles = new List<TexelRect>();
+        rt.ChangedTiles(before, tiles);
+        Assert.Equal(new[] { new TexelRect(32, 0, 16, 16) }, tiles);
+        Assert.Equal(new TexelRect(33, 1, 2, 2), rt.TakeDirtyRect());
+    }
+
+    [Fact]
     public void SeveralRectanglesOfOneWriteMakeOneVersion()
     {
         var rt = new RenderTexture(64, 32, RenderTextureFormat.Rgba8);

@@ -44,7 +44,7 @@ public static class DebugNavScene
         crateMaterial.SetColor(Material.MainColorProperty, new Vector4(0.72f, 0.78f, 0.9f, 1));
         var walkerMaterial = new Material(shader, "debug walker");
         walkerMaterial.SetColor(Material.MainColorProperty, new Vector4(0.95f, 0.45f, 0.35f, 1));
-        var cube = BoxMesh();
+        var cube = MeshBuilder.Box(Vector3.One);
 
         var cameraObject = scene.CreateRoot("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -144,40 +144,6 @@ public static class DebugNavScene
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = new[] { material };
-    }
-
-    /// <summary>A unit cube centred on the origin, four vertices per face so that normals stay flat.</summary>
-    private static Mesh BoxMesh()
-    {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var indices = new List<int>();
-        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var n in axes)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
-            var v = Vector3.Cross(n, u);
-            int first = positions.Count;
-            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                positions.Add((n + u * a + v * b) * 0.5f);
-                normals.Add(n);
-                uv.Add(new Vector2((a + 1) / 2, (b + 1) / 2));
-            }
-            // Clockwise seen from outside, like every mesh of the engine.
-            indices.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
-        }
-        var uvs = uv.ToArray();
-        return new Mesh
-        {
-            Name = "debug cube",
-            Positions = positions.ToArray(),
-            Normals = normals.ToArray(),
-            Uv = uvs,
-            Uv2 = uvs,
-            Submeshes = new[] { indices.ToArray() },
-        };
     }
 
     /// <summary>Walks the route's points in order, over and over, and tells the animation when it moves.</summary>

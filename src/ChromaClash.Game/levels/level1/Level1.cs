@@ -71,6 +71,9 @@ public static class Level1
         new(0, PlatformHeight, 0), new(-6, 0, 2), new(6, 0, -2), new(2, PlatformHeight, 2.5f),
     };
 
+    /// <summary>Health pickups, one in each quarter of the open floor.</summary>
+    public static readonly Vector3[] Pickups = { new(-6, 0, -11), new(6, 0, 11), new(-11, 0, 6), new(11, 0, -6) };
+
     /// <summary>Team t starts on one side, facing the centre: south, north, west, east.</summary>
     public static readonly Vector3[] TeamSides = { -Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX };
 
@@ -110,7 +113,8 @@ public static class Level1
         for (int t = 0; t < TeamSides.Length; t++) BuildTeam(teamsObject, t);
 
         var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
-        DemoSprays.Build(scene, atlas);
+        var pickups = scene.CreateRoot("Pickups").Transform;
+        foreach (var spot in Pickups) PickupTemplates.Place(pickups, spot);
         BuildHud(scene, atlas);
         NavSurface.Current.Bake(NavGeometry(), NavSettings(), scene);
     }
@@ -230,9 +234,6 @@ public static class Level1
             g.Obstacle(center - new Vector3(size.X / 2, 0, size.Z / 2), center + new Vector3(size.X / 2, size.Y, size.Z / 2));
         foreach (var (min, max) in Canal)
             g.Obstacle(new Vector3(min.X - KerbWidth, 0, min.Y - KerbWidth), new Vector3(max.X + KerbWidth, KerbHeight, max.Y + KerbWidth));
-        var post = new Vector3(DemoSprays.PostHalfWidth, 0, DemoSprays.PostHalfWidth);
-        for (int t = 0; t < DemoSprays.Corners.Length; t++)
-            g.Obstacle(DemoSprays.FountainSpot(t) - post, DemoSprays.FountainSpot(t) + post + new Vector3(0, DemoSprays.PostHeight, 0));
         return g;
     }
 

@@ -6,12 +6,11 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
-using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Platform;
-using ChromaClash.Game.Progress;
 using ChromaClash.Game.Tutorial;
 
 namespace ChromaClash.Game.Levels.Tutor;
@@ -230,26 +229,7 @@ public static class TutorLevel
         hint.AddComponent<StickLesson>().player = player.Transform;
         handObject.SetActive(false);
 
-        BuildEndScreen(canvas);
-    }
-
-    /// <summary>The results panel, hidden during the lesson; its continue ends the tutorial for good.</summary>
-    private static void BuildEndScreen(Canvas canvas)
-    {
-        var end = canvas.Object.CreateChild("EndScreen");
-        var panel = end.AddComponent(new Image { Color = new Vector4(0.16f, 0.15f, 0.22f, 0.86f), CornerRadius = 48 });
-        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 520));
-        var title = UiKit.Label(panel, "Title", "TUTORIAL", 96, UiKit.Paper, bold: true);
-        title.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(800, 120));
-        var done = UiKit.Label(panel, "Completed", "COMPLETED", 64, ArrowColor, bold: true);
-        done.Place(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(800, 90));
-        UiKit.Button(panel, "ContinueButton", "CONTINUE", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(460, 140), UiKit.Accent, () =>
-        {
-            SLS.Data.isTutorDone.Value = true;
-            LevelLoader.LoadMenu(false);
-        });
-        end.AddComponent<EndUI>();
-        end.SetActive(false);
+        ResultScreen.Build(canvas);
     }
 
     public static NavBakeSettings NavSettings() => new()

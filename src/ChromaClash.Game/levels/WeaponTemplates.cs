@@ -17,12 +17,20 @@ public static class WeaponTemplates
     public static ObjectTemplate ForShop(string name, int stages) => new(name + " (shop)", () =>
     {
         var root = Tree(name + " (shop)", stages);
-        var lockCanvas = new SceneObject("Locked", root.Transform).AddComponent<Canvas>();
-        lockCanvas.SizeDelta = new Vector2(200, 200);
+        // A sign in the air above the model, facing its right side: the carousel shows the weapons side-on.
+        var sign = new SceneObject("Locked", root.Transform);
+        sign.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var lockCanvas = sign.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.0035f });
+        lockCanvas.SizeDelta = new Vector2(120, 120);
         var badge = new SceneObject("Badge", lockCanvas.Transform).AddComponent<Image>();
         badge.Fill();
-        badge.CornerRadius = 40;
-        badge.Color = new Vector4(0.13f, 0.14f, 0.18f, 0.8f);
+        badge.CornerRadius = 60;
+        badge.Color = new Vector4(0.13f, 0.14f, 0.18f, 0.85f);
+        var icon = new SceneObject("Lock", badge.Transform).AddComponent<Image>();
+        icon.Fill(24);
+        icon.Sprite = "lock";
+        icon.Color = new Vector4(1f, 0.84f, 0.12f, 1f);
         return root;
     });
 

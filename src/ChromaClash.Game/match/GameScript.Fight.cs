@@ -34,7 +34,7 @@ public partial class GameScript
         {
             SetPauseAll(true);
             var label = TimerUI.Instance;
-            if (label?.timerText is { } text) text.Color = CountdownColor;
+            label?.SetTextColor(CountdownColor);
             label?.ScaleFontSize(2);
             var view = CameraScript.Instance;
             var player = PlayerScript.Instance;
@@ -47,15 +47,15 @@ public partial class GameScript
             {
                 // After the first second the view glides slowly back toward the player.
                 if (n == CountdownFrom - 1 && view is not null && player?.fakeCamera is { } own) view.SetToFakeCamera(own, true, false, false);
-                if (label?.timerText is { } count) count.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                label?.SetTimerText(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 yield return Wait.Seconds(1);
             }
             view?.SetToPlayer();
             if (label is not null)
             {
                 label.ScaleFontSize(0.75f);
-                if (label.timerText is { } message) message.Value = FightMessage;
-                label.StartRoutine(label.C_HideWithDelay(1));
+                label.SetTimerText(FightMessage);
+                label.Hide(1);
             }
             SetPauseAll(false);
         }

@@ -71,6 +71,7 @@ public static class CharacterTemplates
         character.renderersForColor = CharacterArt.Dress(root);
         root.AddComponent<HitFlash>().renderers = root.GetComponentsInChildren<MeshRenderer>(true).ToArray();
         character.dieParticles = CharacterArt.KnockOutBurst(root);
+        character.healParticle = CharacterArt.HealSparkles(root);
         character.charCanvas = CharacterArt.Display(root);
         character.anim = root.AddComponent<AnimationController>();
         CharacterAnimations.Setup(character.anim);

@@ -71,16 +71,14 @@ public static class Level1
         new(0, PlatformHeight, 0), new(-6, 0, 2), new(6, 0, -2), new(2, PlatformHeight, 2.5f),
     };
 
-<<<<<<< HEAD
-    /// <summary>Neutral slimes in the open floor between the cover blocks.</summary>
-    public static readonly Vector3[] SlimeSpots = { new(-11, 0, 4), new(11, 0, -4), new(4, 0, 11), new(-4, 0, -11) };
+    /// <summary>Neutral slimes in the open floor between the cover blocks, clear of the pickups.</summary>
+    public static readonly Vector3[] SlimeSpots = { new(-11, 0, 1), new(11, 0, -1), new(1, 0, 11), new(-1, 0, -11) };
 
     /// <summary>Team t's boss waits on its own side, between its spawn row and the raised centre.</summary>
     public static Vector3[] BossSpots => TeamSides.Select(side => side * 8.8f).ToArray();
-=======
+
     /// <summary>Health pickups, one in each quarter of the open floor.</summary>
     public static readonly Vector3[] Pickups = { new(-6, 0, -11), new(6, 0, 11), new(-11, 0, 6), new(11, 0, -6) };
->>>>>>> main
 
     /// <summary>Team t starts on one side, facing the centre: south, north, west, east.</summary>
     public static readonly Vector3[] TeamSides = { -Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX };

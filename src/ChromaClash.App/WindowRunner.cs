@@ -23,11 +23,14 @@ public static class WindowRunner
     {
         bool screenshot = options.Screenshot is not null;
         bool counted = options.Frames > 0;
-        if (DisplayProbe.Problem() is { } problem || !OpenWindow(out problem))
+        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow, out string? problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape belongs to the game's menus, not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         var world = CreateWorld(options);
         var renderer = new SceneRenderer();
@@ -69,19 +72,6 @@ public static class WindowRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
-    }
-
-    private static bool OpenWindow(out string? problem)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
-        if (problem is not null) return false;
-        Raylib.SetWindowMinSize(640, 360);
-        // Escape belongs to the game's menus, not to quitting.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        return true;
     }
 
     private static World CreateWorld(AppOptions options) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels;
 
@@ -14,6 +15,9 @@ public static class TeamTable
     public static readonly Vector4 Teal = new(0.05f, 0.72f, 0.62f, 1f);
     public static readonly Vector4 Blue = new(0.16f, 0.30f, 0.92f, 1f);
     public static readonly Vector4 Yellow = new(1.00f, 0.84f, 0.12f, 1f);
+
+    /// <summary>Team t's colour, in the order of the teams.</summary>
+    public static readonly IReadOnlyList<Vector4> Colors = new[] { OrangeRed, Teal, Blue, Yellow };
 
     public static TeamSettings Create() => new()
     {
@@ -31,7 +35,7 @@ public static class TeamTable
         particleEmission = new Vector4(color.X * 0.35f, color.Y * 0.35f, color.Z * 0.35f, 1f),
     };
 
-    private static Material Body(string name, Vector4 color) => new(Shader.Find("Standard"), name) { Color = color };
+    private static Material Body(string name, Vector4 color) => new(Shader.Find(ShaderNames.Standard), name) { Color = color };
 
     private static Vector4 Lighter(Vector4 c) => new(c.X + (1 - c.X) * 0.25f, c.Y + (1 - c.Y) * 0.25f, c.Z + (1 - c.Z) * 0.25f, 1f);
 }

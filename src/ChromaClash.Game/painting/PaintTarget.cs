@@ -152,9 +152,9 @@ public sealed partial class PaintTarget : Component
         worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
         foreach (var material in paintRenderer!.Materials)
         {
-            material.SetTexture("_SplatTex", splatTex);
-            material.SetTexture("_WorldPosTex", worldPosTex);
-            material.SetVector("_SplatTexSize", SizeVector);
+            material.SetTexture(PaintProperties.SplatTex, splatTex);
+            material.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
+            material.SetVector(PaintProperties.SplatTexSize, SizeVector);
         }
     }
 
@@ -167,7 +167,7 @@ public sealed partial class PaintTarget : Component
         list.ClearRenderTarget(true, true, Vector4.Zero);
         for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
         RunOnCamera(list);
-        paintBlitMaterial!.SetVector("_SplatTexSize", SizeVector);
+        paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
         RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
         if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
@@ -207,17 +207,17 @@ public sealed partial class PaintTarget : Component
         }
 
         var blit = paintBlitMaterial!;
-        blit.SetVector("_SplatTexSize", SizeVector);
-        blit.SetMatrixArray("_SplatMatrix", matrices);
-        blit.SetVectorArray("_SplatScaleBias", tiles);
-        blit.SetVectorArray("_SplatChannelMask", masks);
-        blit.SetInt("_TotalSplats", n);
-        blit.SetTexture("_WorldPosTex", worldPosTex);
+        blit.SetVector(PaintProperties.SplatTexSize, SizeVector);
+        blit.SetMatrixArray(PaintProperties.SplatMatrix, matrices);
+        blit.SetVectorArray(PaintProperties.SplatScaleBias, tiles);
+        blit.SetVectorArray(PaintProperties.SplatChannelMask, masks);
+        blit.SetInt(PaintProperties.TotalSplats, n);
+        blit.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
 
         var (from, to) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
-        blit.SetTexture("_LastSplatTex", from);
+        blit.SetTexture(PaintProperties.LastSplatTex, from);
         RenderDevice.Blit(batchTexture, to, blit, 0);
-        foreach (var material in paintRenderer!.Materials) material.SetTexture("_SplatTex", to);
+        foreach (var material in paintRenderer!.Materials) material.SetTexture(PaintProperties.SplatTex, to);
         evenFrame = !evenFrame;
     }
 

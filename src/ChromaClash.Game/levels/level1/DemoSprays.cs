@@ -4,6 +4,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Painting;
 
 namespace ChromaClash.Game.Levels.Level1;
@@ -13,7 +14,7 @@ namespace ChromaClash.Game.Levels.Level1;
 /// ripple the canal) so that paint, ripples and the share bar can be seen at work. Each team has a
 /// fountain on its corner of the raised centre, turning right round, and a sprinkler on its corner of
 /// the outer wall, sweeping that corner. Remove this file with the weapons' arrival, together with its
-/// call in <see cref="Level1.Build"/> and the fountain posts in <see cref="Level1.NavGeometry"/>.
+/// call in <see cref="Level1.Build"/>.
 /// </summary>
 internal static class DemoSprays
 {
@@ -47,13 +48,18 @@ internal static class DemoSprays
         {
             var color = t < teams.Length ? teams[t].color : Vector4.One;
             var droplets = t < teams.Length ? teams[t].particleColor : Vector4.One;
-            var metal = new Material(Shader.Find("Standard"), "sprinkler post") { Color = new Vector4(0.55f, 0.57f, 0.62f, 1) };
-            var cap = new Material(Shader.Find("Standard"), "sprinkler head") { Color = color };
+            var metal = new Material(Shader.Find(ShaderNames.Standard), "sprinkler post") { Color = new Vector4(0.55f, 0.57f, 0.62f, 1) };
+            var cap = new Material(Shader.Find(ShaderNames.Standard), "sprinkler head") { Color = color };
             // Outward from the centre, along the corner's diagonal.
             float outward = MathF.Atan2(Corners[t].X, Corners[t].Y) * 180f / MathF.PI;
 
             var fountain = root.CreateChild($"Fountain{t}", FountainSpot(t));
             Prop(fountain, "Post", new Vector3(0, PostHeight / 2, 0), post, metal);
+            // The post stands in the way of walkers: a collider that the navigation bake sees.
+            var stand = fountain.AddComponent<BoxCollider>();
+            stand.Center = new Vector3(0, PostHeight / 2, 0);
+            stand.Size = new Vector3(2 * PostHalfWidth, PostHeight, 2 * PostHalfWidth);
+            fountain.Layer = Layers.Wall;
             Prop(fountain, "Head", new Vector3(0, PostHeight, 0), head, cap);
             var nozzle = fountain.CreateChild("Nozzle", new Vector3(0, PostHeight + 0.1f, 0));
             painters.Add(Spray(nozzle, t, droplets, atlas, seed: 300 + t));

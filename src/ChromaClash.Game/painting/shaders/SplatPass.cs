@@ -8,7 +8,7 @@ using ChromaClash.Engine.Rendering;
 namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
-/// Pass 0 of "Hidden/PaintBlit": the destination paint map becomes "_LastSplatTex" with the batch's
+/// Pass 0 of "Hidden/PaintBlit": the destination paint map becomes PaintProperties.LastSplatTex with the batch's
 /// splats applied in order. A splat covers the unit square of its local x-z plane, a quarter unit deep on
 /// either side: deep enough to run over corners and bumps, shallow enough not to soak through a wall
 /// more than a quarter of its size thick. Inside it the brush tile's alpha moves the texel toward the channel mask.
@@ -33,8 +33,8 @@ internal sealed class SplatPass
 
     public void Run(Texture? brush, RenderTexture destination, Material material, bool everyTexel)
     {
-        var last = material.GetTexture("_LastSplatTex") as RenderTexture;
-        var worldPos = material.GetTexture("_WorldPosTex") as RenderTexture;
+        var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
+        var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
         var batch = new Batch(material, brush, last!.Bytes, worldPos!.Floats, destination.Bytes);
 
@@ -82,9 +82,9 @@ internal sealed class SplatPass
         string? fault = null;
         if (destination.Format != RenderTextureFormat.Rgba8) fault = $"{destination.Name} is not an 8-bit map";
         else if (last is null || last.Format != RenderTextureFormat.Rgba8 || last.Width != destination.Width || last.Height != destination.Height)
-            fault = "_LastSplatTex does not match the destination";
+            fault = $"{PaintProperties.LastSplatTex} does not match the destination";
         else if (worldPos is null || worldPos.Format != RenderTextureFormat.RgbaFloat || worldPos.Width != destination.Width || worldPos.Height != destination.Height)
-            fault = "_WorldPosTex does not match the destination";
+            fault = $"{PaintProperties.WorldPosTex} does not match the destination";
         if (fault is null) return true;
         Log.Error($"Hidden/PaintBlit pass 0: {fault}");
         return false;
@@ -148,10 +148,10 @@ internal sealed class SplatPass
 
         public Batch(Material material, Texture? brushTexture, byte[] last, float[] worldPos, byte[] destination)
         {
-            matrices = material.GetMatrixArray("_SplatMatrix");
-            tiles = material.GetVectorArray("_SplatScaleBias");
-            masks = material.GetVectorArray("_SplatChannelMask");
-            Count = Math.Clamp(material.GetInt("_TotalSplats"), 0, Math.Min(MaxSplats, Math.Min(matrices.Length, Math.Min(tiles.Length, masks.Length))));
+            matrices = material.GetMatrixArray(PaintProperties.SplatMatrix);
+            tiles = material.GetVectorArray(PaintProperties.SplatScaleBias);
+            masks = material.GetVectorArray(PaintProperties.SplatChannelMask);
+            Count = Math.Clamp(material.GetInt(PaintProperties.TotalSplats), 0, Math.Min(MaxSplats, Math.Min(matrices.Length, Math.Min(tiles.Length, masks.Length))));
             brush = TextureSampler.For(brushTexture);
             this.last = last;
             WorldPos = worldPos;

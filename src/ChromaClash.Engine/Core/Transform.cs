@@ -142,6 +142,14 @@ public sealed class Transform
         else Object.OnHierarchyActivityMaybeChanged(wasActive);
     }
 
+    /// <summary>Moves to the end of its parent's children, so it draws above its siblings. A root stays where it is.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {

@@ -178,7 +178,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, " +
                 "kind TEXT NOT NULL CHECK(kind IN ('int','float','text')), value NOT NULL)");
-            Execute(connection, "SELECT key, kind, value FROM prefs LIMIT 0");
+            if (PrefsTableShape.Problem(connection) is { } shape) throw new InvalidDataException(shape);
             // Taking the write lock fails at once on a file we could read but never save to.
             Execute(connection, "BEGIN IMMEDIATE");
             Execute(connection, "ROLLBACK");

@@ -184,7 +184,9 @@ public abstract class BaseCharacterScript : Component
         var template = weapons[_weaponId].templateForGame;
         if (template is null || handSlot is null) return;
         weaponScript = template.Instantiate(handSlot).GetComponent<WeaponScript>();
-        weaponScript?.Init(_weaponId, _weaponLvl);
+        if (weaponScript is null) return;
+        weaponScript.Init(_weaponId, _weaponLvl);
+        weaponScript.shooter?.Init(this);
     }
 
     public void HealEffect() => healParticle?.Play();

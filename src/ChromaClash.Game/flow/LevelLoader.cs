@@ -51,13 +51,26 @@ public static class LevelLoader
     public static void LoadMenu(bool init)
     {
         if (init) LoadLevel(nameof(ExtraLevels.Menu), true);
-        else LoadScreen.Instance.Show(() => LoadLevel(nameof(ExtraLevels.Menu), false));
+        else if (!IsMoving) LoadScreen.Instance.Show(() => LoadLevel(nameof(ExtraLevels.Menu), false));
     }
 
-    /// <summary>Unless init, first unloads the content scene now showing (the start scene is at position 0).</summary>
+    /// <summary>
+    /// True from a request to move on until its scene has loaded: the bar is filling or a load is queued.
+    /// A second request meanwhile (a double press) would load a second content scene.
+    /// </summary>
+    public static bool IsMoving => LoadScreen.Instance.IsFilling || Scenes.HasPendingLoads;
+
+    /// <summary>Unless init, first unloads the content scene now showing (the start scene is at position 0).
+    /// A name the build lacks loads nothing and unloads nothing, so the player stays where they were.</summary>
     public static void LoadLevel(string levelName, bool init)
     {
         var scenes = Scenes;
+        if (!scenes.IsInBuild(levelName))
+        {
+            Log.Error($"Scene \"{levelName}\" is not in the build; staying in {(scenes.SceneCount > 1 ? scenes.GetSceneAt(1).Name : "the start scene")}.");
+            LoadScreen.Instance.Hide();
+            return;
+        }
         if (!init && scenes.SceneCount > 1) scenes.UnloadSceneAsync(scenes.GetSceneAt(1));
         scenes.LoadScene(levelName, LoadSceneMode.Additive);
     }
@@ -68,6 +81,7 @@ public static class LevelLoader
     /// <summary>The menu's play: the tutorial while it is not done, then fixed-order levels, then random ones.</summary>
     public static void LoadCurrentLevel()
     {
+        if (IsMoving) return;
         var data = SLS.Data;
         var main = MainScript.Instance;
         if (!data.isTutorDone.Value)
@@ -84,7 +98,7 @@ public static class LevelLoader
         }
         if (data.levels_count.Value < main.levelsBefore && count >= main.levelsBefore)
         {
-            LoadScreen.Instance.Show(() => LoadLevel(data.levels_count.Value, false));
+            LoadScreen.Instance.Show(() => LoadLevel(FixedOrderLevel(), false));
             main.botDamageScaleReal = main.botDamageScaleBefore;
         }
         else
@@ -94,12 +108,24 @@ public static class LevelLoader
         }
     }
 
+    /// <summary>The level numbered by the saved count; a count that names no level (0, negative, a gap in the
+    /// build) restarts the fixed order at 1, and is saved so, so the levels after it follow in order.</summary>
+    private static int FixedOrderLevel()
+    {
+        var count = SLS.Data.levels_count;
+        if (count.Value >= 1 && Scenes.IsInBuild(LevelPrefix + count.Value.ToString(CultureInfo.InvariantCulture))) return count.Value;
+        Log.Info($"Saved level count {count.Value} names no level; starting the fixed order again at 1.");
+        count.Value = 1;
+        return 1;
+    }
+
     /// <summary>Called by the result screen of a numbered level: counts it and moves the cycling level on.</summary>
     public static void LevelEnd()
     {
         var data = SLS.Data;
         data.levels_count.Value = data.levels_count.Value + 1;
-        data.level.Value = data.level.Value >= LevelCount ? 1 : data.level.Value + 1;
+        // A stored level outside 1 … N (an edited or older record) starts the cycle again.
+        data.level.Value = data.level.Value >= LevelCount || data.level.Value < 1 ? 1 : data.level.Value + 1;
     }
 
     /// <summary>Draws without repeats until every level has been drawn once, then starts a new cycle.</summary>

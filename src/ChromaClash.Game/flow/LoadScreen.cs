@@ -21,13 +21,18 @@ public class LoadScreen : Component
 
     public static LoadScreen Instance => instance ?? throw new InvalidOperationException("The start scene has not been built.");
 
+    private Routine? fill;
+
     public bool IsShown => screen is { ActiveSelf: true };
+
+    /// <summary>A bar is filling towards its follow-up.</summary>
+    public bool IsFilling => fill is { IsDone: false };
 
     /// <summary>Shows the screen and fills the bar, then runs doAfterFakeLoad. A fill already running goes on.</summary>
     public void Show(Action doAfterFakeLoad)
     {
         screen?.SetActive(true);
-        StartRoutine(C_FillBar(doAfterFakeLoad));
+        fill = StartRoutine(C_FillBar(doAfterFakeLoad));
     }
 
     public void Hide() => screen?.SetActive(false);

@@ -1,10 +1,13 @@
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Weapons;
 
 namespace ChromaClash.Game.Levels;
 
 /// <summary>
 /// The weapons, cheapest first. A match pays 100 to 250, so the second weapon takes about three
-/// matches and the last about nine; each upgrade costs about one to two matches.
+/// matches and the last about nine; each upgrade costs about one to two matches. Damage is per hit, and
+/// a spray hits a character at most once a physics step, so a dense stream deals little per hit and a
+/// slow blaster much.
 /// </summary>
 public static class WeaponTable
 {
@@ -12,23 +15,23 @@ public static class WeaponTable
     {
         weapons = new[]
         {
-            Weapon("Splasher", baseDamage: 3f, damagePerLevel: 0.5f, buyCost: 0, maxUpgrades: 5, upgradeStartCost: 150, upgradeCostPerLvl: 50),
-            Weapon("Drencher", baseDamage: 3.5f, damagePerLevel: 0.6f, buyCost: 500, maxUpgrades: 5, upgradeStartCost: 200, upgradeCostPerLvl: 60),
-            Weapon("Torrent", baseDamage: 4f, damagePerLevel: 0.7f, buyCost: 900, maxUpgrades: 6, upgradeStartCost: 250, upgradeCostPerLvl: 70),
-            Weapon("Deluge", baseDamage: 4.6f, damagePerLevel: 0.8f, buyCost: 1500, maxUpgrades: 6, upgradeStartCost: 300, upgradeCostPerLvl: 80),
+            Weapon(WeaponDesigns.Splasher, baseDamage: 1.4f, damagePerLevel: 0.25f, buyCost: 0, upgradeStartCost: 150, upgradeCostPerLvl: 50),
+            Weapon(WeaponDesigns.Streaker, baseDamage: 1.8f, damagePerLevel: 0.3f, buyCost: 500, upgradeStartCost: 200, upgradeCostPerLvl: 60),
+            Weapon(WeaponDesigns.Lobber, baseDamage: 5f, damagePerLevel: 0.8f, buyCost: 900, upgradeStartCost: 250, upgradeCostPerLvl: 70),
+            Weapon(WeaponDesigns.Blaster, baseDamage: 7f, damagePerLevel: 1.1f, buyCost: 1500, upgradeStartCost: 300, upgradeCostPerLvl: 80),
         },
     };
 
-    private static WeaponInfo Weapon(string name, float baseDamage, float damagePerLevel, int buyCost, int maxUpgrades, int upgradeStartCost, int upgradeCostPerLvl) => new()
+    // Level L shows L − 1 stages in the shop, so the highest level is one more than the model's stages.
+    private static WeaponInfo Weapon(WeaponDesign design, float baseDamage, float damagePerLevel, int buyCost, int upgradeStartCost, int upgradeCostPerLvl) => new()
     {
-        name = name,
+        name = design.Name,
         baseDamage = baseDamage,
         damagePerLevel = damagePerLevel,
-        // Level L shows L − 1 stages in the shop, so the highest level needs maxUpgrades − 1 of them.
-        templateForShop = WeaponTemplates.ForShop(name, maxUpgrades - 1),
-        templateForGame = WeaponTemplates.ForGame(name, maxUpgrades - 1),
+        templateForShop = WeaponTemplates.ForShop(design),
+        templateForGame = WeaponTemplates.ForGame(design),
         buyCost = buyCost,
-        maxUpgrades = maxUpgrades,
+        maxUpgrades = design.Stages.Length + 1,
         upgradeStartCost = upgradeStartCost,
         upgradeCostPerLvl = upgradeCostPerLvl,
     };

@@ -139,13 +139,18 @@ public partial class GameScript : Component
     }
 
     /// <summary>Starts the boss fight on the controller; with timer the fight opens with its countdown.</summary>
-    public void StartBossFight(bool timer) => StartRoutine(C_Fight(timer));
+    public void StartBossFight(bool timer)
+    {
+        if (!isEnd) StartRoutine(C_Fight(timer));
+    }
 
     /// <summary>Ends the match once: a later call (a kill by paint still in the air) would pay and count the level again.</summary>
     public void GameEnd()
     {
         if (isEnd) return;
         isEnd = true;
+        // The clock, the boss fight and the target search must not go on behind the result screen.
+        StopAllRoutines();
         SetPauseAll(true);
         Joystick.Instance?.Object.SetActive(false);
         StartRoutine(C_ShowEndUI(EndUIDelay));

@@ -112,6 +112,7 @@ public class Team : Component
     {
         if (TutorScript.Instance is not null) yield break;
         yield return Wait.Seconds(delay);
+        if (GameScript.Instance is { isEnd: true }) yield break;
         if (spawnIndex < 0 || spawnIndex >= players.Length || players[spawnIndex] is not { } character) yield break;
         // The point is chosen when the wait ends: a boss fight that began meanwhile sends the slot to its boss spawn.
         bool bossFight = GameScript.Instance?.isBossFight ?? false;

@@ -11,7 +11,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     private string DbPath => folder.File(SqliteKeyValueStore.FileName);
 
-    public static TheoryData<string> BrokenFiles => new() { "garbage", "truncated", "directory", "foreign-table" };
+    public static TheoryData<string> BrokenFiles => new()
+    {
+        "garbage", "truncated", "directory", "foreign-table",
+        "no-primary-key", "view", "strict-integer-value", "numeric-value",
+    };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -24,7 +28,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             Assert.False(store.HasKey("3"));
             store.SetInt("3", 42);
-            Assert.Equal(42, store.GetInt("3"));
+            store.SetFloat("4", 0.5f);
+            store.SetText("6", "007");
         }
 
         var error = Assert.Single(log.Errors);
@@ -36,6 +41,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         if (original is not null) Assert.Equal(original, File.ReadAllBytes(moved[0]));
         using var reopened = SqliteKeyValueStore.Open(folder.Path);
         Assert.Equal(42, reopened.GetInt("3"));
+        Assert.Equal(0.5f, reopened.GetFloat("4"));
+        Assert.Equal("007", reopened.GetText("6"));
+        Assert.Single(log.Errors);
     }
 
     [Fact]
@@ -132,6 +140,19 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 return null;
             case "foreign-table":
                 RawSql("CREATE TABLE prefs(name TEXT, data BLOB)");
+                break;
+            // The right column names in a shape that cannot hold our rows: saves would fail or change values.
+            case "no-primary-key":
+                RawSql("CREATE TABLE prefs(key TEXT, kind TEXT NOT NULL, value NOT NULL)");
+                break;
+            case "view":
+                RawSql("CREATE TABLE rows(key TEXT PRIMARY KEY, kind TEXT, value); CREATE VIEW prefs AS SELECT key, kind, value FROM rows");
+                break;
+            case "strict-integer-value":
+                RawSql("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value INTEGER NOT NULL) STRICT");
+                break;
+            case "numeric-value":
+                RawSql("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NUMERIC NOT NULL)");
                 break;
         }
         return File.ReadAllBytes(DbPath);

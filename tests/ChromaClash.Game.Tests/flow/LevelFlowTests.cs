@@ -177,4 +177,82 @@ public class LevelFlowTests
         Assert.Equal("TutorLevel", game.ContentScene);
         Assert.Contains(game.Errors, e => e.Contains($"\"{scene}\""));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void AnImpossibleSavedCountRestartsTheFixedOrderInsteadOfStrandingTheLoadScreen(int levelsCount)
+    {
+        using var game = new BootedGame(BootedGame.Saved(tutorDone: true, levelsCount: levelsCount));
+        game.Click("PlayButton");
+        game.RunUntilScene("Level_1");
+        Assert.False(LoadScreen.Instance.IsShown);
+        Assert.Equal(0.4f, BootedGame.Main.botDamageScaleReal);
+        // Saved as the start of the fixed order, so the next play is the second level.
+        Assert.Equal(1, SLS.Data.levels_count.Value);
+        LevelLoader.LevelEnd();
+        Assert.Equal(2, game.Store.GetInt("5"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void ASceneMissingFromTheBuildKeepsTheCurrentSceneAndHidesTheBar()
+    {
+        using var game = new BootedGame(BootedGame.Saved(tutorDone: true));
+        LoadScreen.Instance.Show(() => LevelLoader.LoadLevel(7, false));
+        game.RunSeconds(2);
+        Assert.Equal("Menu", game.ContentScene);
+        Assert.Equal(2, game.Scenes.SceneCount);
+        Assert.False(LoadScreen.Instance.IsShown);
+        Assert.Contains(game.Errors, e => e.Contains("\"Level_7\""));
+        // The flow still works afterwards.
+        game.Click("PlayButton");
+        game.RunUntilScene("Level_1");
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 20)]
+    [InlineData(5, 0)]
+    [InlineData(5, 20)]
+    public void APlayPressedAgainWhileTheFirstLoadsIsIgnored(int levelsCount, int framesBetween)
+    {
+        using var game = new BootedGame(BootedGame.Saved(tutorDone: true, levelsCount: levelsCount));
+        var fills = new List<float>();
+        game.Click("PlayButton");
+        for (int i = 0; i < framesBetween; i++)
+        {
+            game.RunFrames(1);
+            fills.Add(LoadScreen.Instance.barFill.FillAmount);
+        }
+        game.Click("PlayButton");
+        game.RunUntil(() =>
+        {
+            fills.Add(LoadScreen.Instance.barFill.FillAmount);
+            return !LoadScreen.Instance.IsShown;
+        });
+        game.RunFrames(2);
+
+        var scene = Assert.Single(game.ContentScenes);
+        Assert.StartsWith(LevelLoader.LevelPrefix, scene);
+        Assert.Equal(2, game.Scenes.SceneCount);
+        // The bar was not restarted, and the random phase drew once.
+        Assert.Equal(fills.Order(), fills);
+        if (levelsCount >= BootedGame.Main.levelsBefore) Assert.Equal(LevelLoader.LevelCount - 1, LevelLoader.levelsList.Count);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void ContinueTwiceOnTheWayToTheMenuLoadsOneMenu()
+    {
+        using var game = new BootedGame(scene: "Level_1");
+        LevelLoader.LoadMenu(false);
+        game.RunFrames(30);
+        LevelLoader.LoadMenu(false);
+        LevelLoader.LoadMenu(false);
+        game.RunUntilScene("Menu");
+        game.RunSeconds(2);
+        Assert.Equal(new[] { "Menu" }, game.ContentScenes);
+        Assert.Equal(2, game.Scenes.SceneCount);
+    }
 }

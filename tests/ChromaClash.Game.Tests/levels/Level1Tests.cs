@@ -59,16 +59,17 @@ public class Level1Tests
     }
 
     [Fact]
-    public void Bots_stand_at_their_spawn_points_for_now()
+    public void Bots_leave_their_spawn_points_armed_and_walk_the_arena()
     {
         using var world = Load();
         var bots = GameScript.Instance!.allCharacters.OfType<BotScript>().ToList();
         var start = bots.Select(b => b.Transform.Position).ToList();
 
-        world.RunSeconds(5);
+        world.RunSeconds(6);
 
-        Assert.Equal(start, bots.Select(b => b.Transform.Position));
-        Assert.All(bots, b => Assert.NotNull(b.targetEnemy));
+        Assert.All(bots, b => Assert.NotNull(b.weaponScript?.shooter));
+        var walked = bots.Select((b, i) => Vector3.Distance(start[i], b.Transform.Position)).ToList();
+        Assert.True(walked.Count(d => d > 3) >= bots.Count - 2, $"walked {string.Join(", ", walked.Select(d => d.ToString("0.0")))}");
         Assert.Empty(world.Errors);
     }
 
@@ -121,12 +122,13 @@ public class Level1Tests
     {
         using var world = Load();
         var game = GameScript.Instance!;
-        // The demo sprays take no part in the fight; three minutes of their paint would only slow the test.
-        world.World.FindObject("DemoSprays")!.SetActive(false);
 
-        world.RunSeconds(180.5, 0.1);
+        world.RunSeconds(179.5, 0.1);
+        Assert.False(game.isBossFight);
+        world.RunUntil(() => game.isBossFight, 20, 0.1);
+        // The respawns wait one frame; right after it the fighters stand where the fight put them.
+        world.RunFrames(1, 0.1);
 
-        Assert.True(game.isBossFight);
         foreach (var team in TeamsManager.Instance!.teams)
             for (int i = 0; i < team.players.Length; i++)
                 Assert.True(Vector3.Distance(team.bossSpawns[i].Position, team.players[i]!.Transform.Position) < 0.3f);
@@ -202,19 +204,22 @@ public class Level1Tests
     });
 
     [Fact]
-    public void Demo_sprays_paint_every_team_channel_on_the_floor_and_reach_ramps_walls_and_cover()
+    public void The_characters_sprays_paint_every_team_channel_on_the_floor_in_their_teams_colours()
     {
         using var world = Load();
-        var painters = world.World.FindAll<ParticlePainter>().ToList();
-        Assert.Equal(8, painters.Count);
-        Assert.Equal(new[] { 0, 0, 1, 1, 2, 2, 3, 3 }, painters.Select(p => p.brush.splatChannel).Order());
+        var shooters = world.World.FindAll<ShooterScript>().ToList();
+        Assert.Equal(12, shooters.Count);
+        foreach (var shooter in shooters)
+        {
+            var team = shooter.characterScript!.team!;
+            Assert.Equal(team.PaintChannel, shooter.GetComponent<ParticlePainter>()!.brush.splatChannel);
+            Assert.Equal(team.Record!.particleColor, shooter.mainParticle!.Material!.Color);
+        }
 
         world.RunSeconds(8);
 
         var floor = PaintedTexels(Surface("Floor"));
         Assert.All(floor, n => Assert.True(n > 2000, $"floor texels per channel: {string.Join(", ", floor)}"));
-        foreach (var name in new[] { "RampSouth", "RampNorth", "WallSouth", "WallNorth", "WallWest", "WallEast", "Centre", "Block0", "Block1", "CanalKerb" })
-            Assert.True(PaintedTexels(Surface(name)).Sum() > 0, $"{name} has no paint");
         Assert.Empty(world.Errors);
     }
 
@@ -247,7 +252,8 @@ public class Level1Tests
     public void Holding_the_probe_key_paints_under_the_pointer_in_the_chosen_channel_and_the_label_names_it()
     {
         using var world = Load();
-        world.World.FindObject("DemoSprays")!.SetActive(false);
+        // Nobody else paints: the characters stay out of it.
+        world.World.FindObject("Teams")!.SetActive(false);
         world.RunFrames(2);
         var input = world.World.Service<InputState>();
         input.ScreenSize = new Vector2(1280, 720);

@@ -28,6 +28,9 @@ public class MenuSceneTests
         Assert.True(game.Test.World.FindObject("CancelButton")!.ActiveInHierarchy);
         Assert.False(game.Test.World.FindObject("WelcomeTitle")!.ActiveInHierarchy);
 
+        // The menu made a nickname at its opening; an emptied field is refused.
+        Assert.Matches("^Player[0-9]{4}$", dialog.inputField.Text);
+        dialog.inputField.Text = "";
         game.Click("OkButton");
         Assert.Equal(1, game.Haptics.Warnings);
         Assert.True(dialog.Object.ActiveInHierarchy);

@@ -166,4 +166,30 @@ public class GameScriptTests
 
         Assert.Equal(new[] { "w0", "w1", "w2" }, level.Game.waypoints.Select(w => w.Object.Name));
     }
+
+    [Fact]
+    public void A_match_won_on_kills_keeps_its_clock_boss_fight_and_respawns_from_running()
+    {
+        using var world = new TestWorld();
+        TimerUI label = null!;
+        var level = MatchScene.Build(world, new[] { 2, 2 }, timer: 5, deathmatch: true, extra: s => label = AddTimerLabel(s));
+        level.Game.maxKills = 1;
+        world.RunSeconds(1);
+        var knockedOut = level.Teams[1].players[1]!;
+        knockedOut.Transform.Position = new System.Numerics.Vector3(50, 0, 50);
+        level.Teams[1].SpawnCharacter(1, 2f);
+        string shown = label.timerText!.Value;
+
+        level.Teams[0].AddScore();
+        world.RunSeconds(10);
+
+        Assert.False(level.Game.isBossFight);
+        Assert.Equal(shown, label.timerText.Value);
+        level.Game.StartBossFight(true);
+        world.RunFrames(2);
+        Assert.False(level.Game.isBossFight);
+        Assert.Equal(new System.Numerics.Vector3(50, 0, 50), knockedOut.Transform.Position);
+        foreach (var (team, t) in level.Teams.Select((team, t) => (team, t)))
+            Assert.Equal(MatchScene.SpawnPosition(t, 0), team.players[0]!.Transform.Position);
+    }
 }

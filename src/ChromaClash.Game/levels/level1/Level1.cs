@@ -7,6 +7,8 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
@@ -79,6 +81,9 @@ public static class Level1
         new(0, PlatformHeight, 0), new(-6, 0, 2), new(6, 0, -2), new(2, PlatformHeight, 2.5f),
     };
 
+    /// <summary>Health pickups, one in each quarter of the open floor.</summary>
+    public static readonly Vector3[] Pickups = { new(-6, 0, -11), new(6, 0, 11), new(-11, 0, 6), new(11, 0, -6) };
+
     /// <summary>Team t starts on one side, facing the centre: south, north, west, east.</summary>
     public static readonly Vector3[] TeamSides = { -Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX };
 
@@ -115,12 +120,13 @@ public static class Level1
         for (int t = 0; t < TeamSides.Length; t++) BuildTeam(teamsObject, t);
 
         var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
-        DemoSprays.Build(scene, atlas);
+        var pickups = scene.CreateRoot("Pickups").Transform;
+        foreach (var spot in Pickups) PickupTemplates.Place(pickups, spot);
         BuildHud(scene, atlas);
     }
 
-    /// <summary>The screen overlay: the stick over the whole screen, the clock on top, the paint probe's
-    /// label at the bottom left, the results panel hidden.</summary>
+    /// <summary>The screen overlay: the stick over the whole screen, the clock and the share bar on top, the
+    /// paint probe's label at the bottom left, the results panel hidden.</summary>
     private static void BuildHud(Scene scene, Texture atlas)
     {
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
@@ -129,10 +135,9 @@ public static class Level1
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();
 
-        var clock = canvas.Object.CreateChild("Timer");
-        var label = clock.AddComponent(new Text { Value = MatchSeconds.ToString(), FontSize = 72, Bold = true });
-        label.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 110));
-        clock.AddComponent<TimerUI>();
+        TimerHud.Build(canvas, MatchSeconds);
+        var colors = MainScript.Instance.teamSettings.teams.Take(TeamSides.Length).Select(t => t.color).ToArray();
+        ShareBarHud.Build(canvas, colors);
 
         // Developer probe: names the paint under the pointer, and paints there while the key is held.
         var shade = UiKit.Panel(canvas, "PaintProbe", new Vector2(0, 1), new Vector2(20, -20), new Vector2(760, 52), UiKit.Shade, 14);
@@ -146,13 +151,7 @@ public static class Level1
         probe.labelInterval = 0.2f;
         probe.brush = new Brush { splatTexture = atlas, splatsX = 4, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f };
 
-        var end = canvas.Object.CreateChild("EndScreen");
-        var panel = end.AddComponent(new Image { Color = new Vector4(0.16f, 0.15f, 0.22f, 0.86f), CornerRadius = 48 });
-        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
-        var title = end.CreateChild("Title").AddComponent(new Text { Value = "MATCH OVER", FontSize = 96, Bold = true });
-        title.Fill(40);
-        end.AddComponent<EndUI>();
-        end.SetActive(false);
+        ResultScreen.Build(canvas);
     }
 
     /// <summary>The arena's surfaces, its water and its navigation; returns the water, the match's wave controller.</summary>

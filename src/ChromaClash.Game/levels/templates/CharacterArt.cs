@@ -30,6 +30,7 @@ public static class CharacterArt
     private static readonly Lazy<Material> EyeMaterial = new(() => Lit("character eye", Eye));
     private static readonly Lazy<Material> ShoeMaterial = new(() => Lit("character shoe", Shoe));
     private static readonly Lazy<Material> TintMaterial = new(() => Lit("character tint", Vector4.One));
+    private static readonly Lazy<Material> HealMaterial = new(() => new Material(Shader.Find(ShaderNames.Unlit), "heal sparkles") { Color = new Vector4(1f, 0.55f, 0.75f, 1) });
     private static readonly Lazy<Material> BurstMaterial = new(() => new Material(Shader.Find(ShaderNames.Unlit), "knock-out burst"));
 
     /// <summary>Dresses the model nodes (Model/Body, Head, FootL, FootR) and returns the renderers that take the team tint.</summary>
@@ -73,6 +74,27 @@ public static class CharacterArt
         burst.StartSize = 0.18f;
         burst.Material = BurstMaterial.Value;
         return burst;
+    }
+
+    /// <summary>Pink sparkles rising round the character, started when a pickup heals it.</summary>
+    public static ParticleSystem HealSparkles(SceneObject root)
+    {
+        var o = root.CreateChild("HealParticles", new Vector3(0, 0.2f, 0));
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var sparkles = o.AddComponent<ParticleSystem>();
+        sparkles.PlayOnAwake = false;
+        sparkles.Looping = false;
+        sparkles.EmissionRate = 0;
+        sparkles.BurstCount = 18;
+        sparkles.Duration = 0.6f;
+        sparkles.StartLifetime = 0.8f;
+        sparkles.StartSpeed = 2.2f;
+        sparkles.SpreadAngle = 35f;
+        sparkles.Gravity = -1f;
+        sparkles.StartSize = 0.14f;
+        sparkles.SimulationSpace = ParticleSimulationSpace.Local;
+        sparkles.Material = HealMaterial.Value;
+        return sparkles;
     }
 
     /// <summary>The overhead display: nickname over the team's flag and a health bar, on a small panel above the head.</summary>

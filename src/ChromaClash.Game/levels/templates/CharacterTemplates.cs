@@ -70,6 +70,7 @@ public static class CharacterTemplates
         model.CreateChild("FootR", new Vector3(0.14f, 0.06f, 0.02f));
         character.renderersForColor = CharacterArt.Dress(root);
         character.dieParticles = CharacterArt.KnockOutBurst(root);
+        character.healParticle = CharacterArt.HealSparkles(root);
         character.charCanvas = CharacterArt.Display(root);
         character.anim = root.AddComponent<AnimationController>();
         CharacterAnimations.Setup(character.anim);

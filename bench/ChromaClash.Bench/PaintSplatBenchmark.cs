@@ -7,110 +7,175 @@ using ChromaClash.Game.Painting.Shaders;
 
 namespace ChromaClash.Bench;
 
-/// <summary>Splat batches through the world-position index against the every-texel reference pass, and the
-/// tally's cost per target.</summary>
+/// <summary>
+/// Splat batches through the world-position index against the every-texel reference pass and against the
+/// ideal (shading only the texels inside the batch's splats), on a 1024² floor and a 256² wall; then the
+/// tally of one 256² map after ten splats against a plain vector count of its bytes. The figures are
+/// medians over rounds in which the variants take turns, so load elsewhere falls on all alike.
+/// </summary>
 public sealed class PaintSplatBenchmark : IBenchmark
 {
     public string Name => "paint";
 
-    public string Description => "splats/s restricted vs full pass (1024² floor, 256² wall); TallyScore per target";
+    public string Description => "splat batch: restricted vs full pass vs ideal (1024² floor, 256² wall); TallyScore of a 256² map";
 
     public void Run(TextWriter output)
     {
-        var world = new World(3);
-        Scene scene = null!;
-        world.Scenes.Register("Bench_Paint", s => scene = s);
-        world.Scenes.LoadScene("Bench_Paint");
+        SplatPasses(output);
+        Tally(output);
+    }
+
+    private static void SplatPasses(TextWriter output)
+    {
+        var (world, scene) = BenchScene.Create("Bench_Paint");
+        var floor = Target(scene, "floor", MeshBuilder.Plane(32, 32), TextureSize.Texture1024x1024, new Vector3(0, 0, 0));
+        var wall = Target(scene, "wall", MeshBuilder.Box(new Vector3(8, 4, 0.4f)), TextureSize.Texture256x256, new Vector3(0, 2, 20));
         world.Step(1 / 60.0);
-        var material = new Material(Shader.Find("Custom/PaintSurface"));
-        var floor = Target(scene, "floor", MeshBuilder.Plane(32, 32), TextureSize.Texture1024x1024, material, Vector3.Zero);
-        var wall = Target(scene, "wall", MeshBuilder.Box(new Vector3(8, 4, 0.4f)), TextureSize.Texture256x256, material, new Vector3(0, 2, 20));
-        world.Step(1 / 60.0);
-        var atlas = Atlas();
-        var brushOne = new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatIndex = 0 };
-        // One-off costs of the big floor: its position render with the index over it (at setup), then the
-        // first batch, which also copies the whole map once (the later batches are the figures below).
-        for (int round = 0; round < 3; round++)
-        {
-            var setup = Stopwatch.StartNew();
-            floor.RenderTextures();
-            setup.Stop();
-            PaintTarget.PaintObject(floor, Vector3.Zero, Vector3.UnitY, brushOne);
-            var first = Stopwatch.StartNew();
-            floor.PaintSplats();
-            first.Stop();
-            if (round == 2)
-                output.WriteLine($"1024² floor: position render and index {setup.Elapsed.TotalMilliseconds:F1} ms, first batch {first.Elapsed.TotalMilliseconds:F1} ms");
-        }
-        var brush = new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f };
+        var brush = Brush();
         var rng = new System.Random(9);
 
-        output.WriteLine($"{"surface",-14}{"restricted",16}{"full",16}{"ratio",10}");
-        foreach (var (target, name, point) in new (PaintTarget, string, Func<Vector3>)[]
+        // One-off costs of the big floor: its position render with the index over it (as at setup), then a first batch.
+        var setup = Stopwatch.StartNew();
+        floor.RenderTextures();
+        double setupMs = setup.Elapsed.TotalMilliseconds;
+        output.WriteLine($"1024² floor: position render and index {setupMs:F1} ms");
+
+        output.WriteLine($"{"surface",-12}{"restricted",14}{"full",14}{"ideal",14}{"full/restr.",13}{"restr./ideal",14}{"full/ideal",12}");
+        foreach (var (target, name, point, normal) in new (PaintTarget, string, Func<Vector3>, Vector3)[]
         {
-            (floor, "1024² floor", () => new Vector3(rng.NextSingle() * 30 - 15, 0, rng.NextSingle() * 30 - 15)),
-            (wall, "256² wall", () => new Vector3(rng.NextSingle() * 7.6f - 3.8f, rng.NextSingle() * 4, 19.8f)),
+            (floor, "1024² floor", () => new Vector3(rng.NextSingle() * 30 - 15, 0, rng.NextSingle() * 30 - 15), Vector3.UnitY),
+            (wall, "256² wall", () => new Vector3(rng.NextSingle() * 7.6f - 3.8f, rng.NextSingle() * 4, 19.8f), -Vector3.UnitZ),
         })
         {
-            var normal = target == floor ? Vector3.UnitY : -Vector3.UnitZ;
-            double restricted = SplatsPerSecond(target, brush, point, normal, everyTexel: false, batches: target == floor ? 400 : 2000);
-            double full = SplatsPerSecond(target, brush, point, normal, everyTexel: true, batches: target == floor ? 20 : 200);
-            output.WriteLine($"{name,-14}{restricted,14:N0}/s{full,14:N0}/s{restricted / full,9:N1}x");
-        }
-
-        // The tally of all targets: once after fresh paint on each, then with nothing new.
-        foreach (var (label, everyTexel) in new[] { ("incremental", false), ("every texel", true) })
-        {
-            PaintShaders.Blit.EveryTexel = everyTexel;
-            double painted = 0, idle = 0;
-            const int rounds = 20;
-            for (int i = -2; i < rounds; i++)
+            bool big = target == floor;
+            int rounds = big ? 15 : 40, fullBatches = big ? 1 : 6;
+            var restricted = new List<double>();
+            var full = new List<double>();
+            var ideal = new List<double>();
+            for (int round = -3; round < rounds; round++) // three rounds of warm-up
             {
-                foreach (var t in new[] { floor, wall })
-                    for (int k = 0; k < 10; k++) PaintTarget.PaintObject(t, t == floor ? new Vector3(rng.NextSingle() * 30 - 15, 0, rng.NextSingle() * 30 - 15) : new Vector3(0, 2, 19.8f), t == floor ? Vector3.UnitY : -Vector3.UnitZ, brush);
-                floor.PaintSplats();
-                floor.PaintSplats();
-                wall.PaintSplats();
-                wall.PaintSplats();
-                var watch = Stopwatch.StartNew();
-                PaintTarget.TallyScore();
-                double first = watch.Elapsed.TotalMilliseconds;
-                watch.Restart();
-                PaintTarget.TallyScore();
-                if (i < 0) continue; // warm-up
-                painted += first;
-                idle += watch.Elapsed.TotalMilliseconds;
+                var (r, i) = Restricted(target, brush, point, normal, batches: 10);
+                double f = Full(target, brush, point, normal, fullBatches);
+                if (round < 0) continue;
+                restricted.Add(r);
+                ideal.Add(i);
+                full.Add(f);
             }
-            int targets = PaintTarget.Instances.Count;
-            output.WriteLine($"TallyScore ({label}): {painted / rounds / targets:F3} ms per target after 10 new splats, {idle / rounds / targets:F3} ms with none");
+            double mr = Median(restricted), mf = Median(full), mi = Median(ideal);
+            output.WriteLine($"{name,-12}{mr * 1000,11:F3} ms{mf * 1000,11:F3} ms{mi * 1000,11:F3} ms" +
+                $"{Median(full.Zip(restricted, (a, b) => a / b)),12:F1}x{Median(restricted.Zip(ideal, (a, b) => a / b)),13:F2}x{Median(full.Zip(ideal, (a, b) => a / b)),11:F1}x");
         }
-        PaintShaders.Blit.EveryTexel = false;
+        output.WriteLine("(seconds per batch of ten splats, medians; ideal = the same shading of only the texels inside the splats)");
+        BenchScene.Unload(world);
     }
 
-    private static double SplatsPerSecond(PaintTarget target, Brush brush, Func<Vector3> point, Vector3 normal, bool everyTexel, int batches)
+    /// <summary>Mean seconds per batch of the restricted pass and of the ideal one on the same batches.</summary>
+    private static (double Restricted, double Ideal) Restricted(PaintTarget target, Brush brush, Func<Vector3> point, Vector3 normal, int batches)
     {
-        PaintShaders.Blit.EveryTexel = everyTexel;
-        // Warm-up batch: also brings the pair level after the other mode's writes.
-        for (int k = 0; k < 10; k++) PaintTarget.PaintObject(target, point(), normal, brush);
-        target.PaintSplats();
-        var watch = new Stopwatch();
+        var splats = PaintShaders.Blit.Splats;
+        var texels = new List<int>();
+        var sets = new List<int>();
+        long restricted = 0, ideal = 0;
         for (int b = 0; b < batches; b++)
         {
-            for (int k = 0; k < 10; k++) PaintTarget.PaintObject(target, point(), normal, brush);
-            watch.Start();
+            for (int k = 0; k < PaintTarget.BatchSize; k++) PaintTarget.PaintObject(target, point(), normal, brush);
+            long start = Stopwatch.GetTimestamp();
             target.PaintSplats();
-            watch.Stop();
+            restricted += Stopwatch.GetTimestamp() - start;
+
+            var written = target.evenFrame ? target.splatTexAlt! : target.splatTex!;
+            texels.Clear();
+            sets.Clear();
+            splats.Footprint(brush.splatTexture, written, target.paintBlitMaterial!, texels, sets);
+            start = Stopwatch.GetTimestamp();
+            splats.ShadeTexels(brush.splatTexture, written, target.paintBlitMaterial!, texels, sets);
+            ideal += Stopwatch.GetTimestamp() - start;
         }
-        PaintShaders.Blit.EveryTexel = false;
-        return batches * 10 / watch.Elapsed.TotalSeconds;
+        return (restricted / (double)Stopwatch.Frequency / batches, ideal / (double)Stopwatch.Frequency / batches);
     }
 
-    private static PaintTarget Target(Scene scene, string name, Mesh mesh, TextureSize size, Material material, Vector3 position)
+    private static double Full(PaintTarget target, Brush brush, Func<Vector3> point, Vector3 normal, int batches)
+    {
+        PaintShaders.Blit.EveryTexel = true;
+        long total = 0;
+        for (int b = 0; b < batches; b++)
+        {
+            for (int k = 0; k < PaintTarget.BatchSize; k++) PaintTarget.PaintObject(target, point(), normal, brush);
+            long start = Stopwatch.GetTimestamp();
+            target.PaintSplats();
+            total += Stopwatch.GetTimestamp() - start;
+        }
+        PaintShaders.Blit.EveryTexel = false;
+        return total / (double)Stopwatch.Frequency / batches;
+    }
+
+    /// <summary>TallyScore of one 256² map right after ten splats (and with nothing new), against a plain
+    /// 256-bit vector count of the same bytes.</summary>
+    private static void Tally(TextWriter output)
+    {
+        var (world, scene) = BenchScene.Create("Bench_Tally");
+        var wall = Target(scene, "wall", MeshBuilder.Box(new Vector3(8, 4, 0.4f)), TextureSize.Texture256x256, new Vector3(0, 2, 20));
+        world.Step(1 / 60.0);
+        if (PaintTarget.Instances.Count != 1) output.WriteLine($"warning: {PaintTarget.Instances.Count} paint targets registered, not one");
+        var brush = Brush();
+        var rng = new System.Random(4);
+        var painted = new List<double>();
+        var idle = new List<double>();
+        var plain = new List<double>();
+        long sink = 0;
+        for (int round = -50; round < 200; round++)
+        {
+            // Five splats in each of two batches: map A, which the tally reads, then differs by ten splats.
+            for (int batch = 0; batch < 2; batch++)
+            {
+                for (int k = 0; k < 5; k++)
+                    PaintTarget.PaintObject(wall, new Vector3(rng.NextSingle() * 7.6f - 3.8f, rng.NextSingle() * 4, 19.8f), -Vector3.UnitZ, brush);
+                wall.PaintSplats();
+            }
+            long start = Stopwatch.GetTimestamp();
+            PaintTarget.TallyScore();
+            long afterPaint = Stopwatch.GetTimestamp();
+            PaintTarget.TallyScore();
+            long afterIdle = Stopwatch.GetTimestamp();
+            sink += PlainCount(wall.splatTex!.Bytes);
+            long afterPlain = Stopwatch.GetTimestamp();
+            if (round < 0) continue;
+            painted.Add((afterPaint - start) * 1e6 / Stopwatch.Frequency);
+            idle.Add((afterIdle - afterPaint) * 1e6 / Stopwatch.Frequency);
+            plain.Add((afterPlain - afterIdle) * 1e6 / Stopwatch.Frequency);
+        }
+        output.WriteLine($"TallyScore, one 256² map: {Median(painted),8:F1} us after ten splats, {Median(idle),6:F1} us with none; " +
+            $"plain vector count of its bytes {Median(plain):F1} us ({Median(painted.Zip(plain, (a, b) => a / b)):F2}x of it) [{sink % 2}]");
+        BenchScene.Unload(world);
+    }
+
+    /// <summary>Texels with any channel above half, counted 32 bytes at a time.</summary>
+    private static long PlainCount(byte[] bytes)
+    {
+        long count = 0;
+        var span = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, System.Runtime.Intrinsics.Vector256<byte>>(bytes);
+        foreach (var v in span) count += BitOperations.PopCount(System.Runtime.Intrinsics.Vector256.ExtractMostSignificantBits(v));
+        return count;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static Brush Brush() => new()
+    {
+        splatTexture = Atlas(), splatsX = 2, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f,
+    };
+
+    private static PaintTarget Target(Scene scene, string name, Mesh mesh, TextureSize size, Vector3 position)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
+        var material = new Material(Shader.Find("Custom/PaintSurface"));
         renderer.SharedMaterials = mesh.Submeshes.Select(_ => material).ToArray();
         var target = o.AddComponent<PaintTarget>();
         target.paintTextureSize = size;

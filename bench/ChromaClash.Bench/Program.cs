@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ChromaClash.Bench;
 
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
@@ -13,10 +14,22 @@ if (chosen.Count == 0)
     foreach (var b in benchmarks) Console.Error.WriteLine($"  {b.Name,-24} {b.Description}");
     return 1;
 }
-ChromaClash.Engine.Core.Log.Muted = true;
-foreach (var b in chosen)
+if (chosen.Count > 1)
 {
-    Console.WriteLine($"== {b.Name}: {b.Description}");
-    b.Run(Console.Out);
+    // Each in a process of its own: no statics, caches or JIT profile left over from another.
+    foreach (var b in chosen)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(IBenchmark).Assembly.Location);
+        start.ArgumentList.Add(b.Name);
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        if (child.ExitCode != 0) return child.ExitCode;
+    }
+    return 0;
 }
+ChromaClash.Engine.Core.Log.Muted = true;
+var benchmark = chosen[0];
+Console.WriteLine($"== {benchmark.Name}: {benchmark.Description}");
+benchmark.Run(Console.Out);
 return 0;

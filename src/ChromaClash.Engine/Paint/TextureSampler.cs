@@ -77,6 +77,17 @@ public sealed class TextureSampler
         return top + (bottom - top) * ty;
     }
 
+    /// <summary>Copies one channel (0 = red … 3 = alpha) of every texel, row by row, into the destination.</summary>
+    public void CopyChannel(int channel, Span<float> destination)
+    {
+        if (texture is null)
+        {
+            destination[..(Width * Height)].Fill(1f);
+            return;
+        }
+        for (int i = 0, o = channel; i < Width * Height; i++, o += 4) destination[i] = texels[o];
+    }
+
     private void Refresh(int mipLevel)
     {
         var t = texture!;

@@ -41,7 +41,6 @@ public sealed partial class PaintTarget : Component
     public Material? paintBlitMaterial;
     public Material? worldPosMaterial;
 
-    public static RenderTexture? RT256;
     public static RenderTexture? RT4;
     public static Texture2D? Tex4;
     public static SceneObject? splatObject;

@@ -1,9 +1,12 @@
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
+using ChromaClash.Game.Tutorial;
 
 namespace ChromaClash.Game.Tests.Levels;
 
@@ -89,5 +92,52 @@ public class LevelDataCheckTests
         }
         bool hasMatch = GameScript.Instance is not null || teams is not null;
         if (hasMatch && Camera.Main is null) problems.Add($"{scene}: no camera tagged \"MainCamera\"");
+        if (teams is not null && GameScript.Instance is { } match) CheckMatchKind(scene, teams, match, problems);
+        if (teams is not null && NavSurface.Current.IsBaked) CheckReachable(scene, teams, world, problems);
+    }
+
+    /// <summary>A match is a paint level (share bar) or a deathmatch (a kill bar per team), with a results screen either way.</summary>
+    private static void CheckMatchKind(string scene, TeamsManager teams, GameScript game, List<string> problems)
+    {
+        var end = EndUI.Instance;
+        if (end is null) problems.Add($"{scene}: the match has no results screen");
+        else if (end.youTeamHeader is null || end.placeText is null || end.rewardValueText is null || end.topColors.Length == 0)
+            problems.Add($"{scene}: the results screen lacks its header, place or reward label or its place colours");
+        bool paint = BarScript.Instance is { Object.ActiveInHierarchy: true };
+        int killBars = teams.teams.Count(t => t.dmBar is not null);
+        if (TutorScript.Instance is not null) return;
+        if (paint == (killBars > 0)) problems.Add($"{scene}: a match needs either the share bar or kill bars, not {(paint ? "both" : "neither")}");
+        if (killBars > 0 && killBars < teams.teams.Length) problems.Add($"{scene}: {teams.teams.Length - killBars} team(s) lack a kill bar");
+        foreach (var bar in teams.teams.Select(t => t.dmBar).OfType<DmBar>())
+            if (bar.fill is null || bar.valueText is null || bar.crown is null) problems.Add($"{scene}: kill bar {bar.Object.Name} lacks its fill, count or crown");
+        if (killBars > 0 && game.maxKills < 1) problems.Add($"{scene}: a deathmatch with a kill limit of {game.maxKills}");
+        if (paint && BarScript.Instance is { } share)
+        {
+            if (share.percentTexts.Length < teams.teams.Length) problems.Add($"{scene}: the share bar has {share.percentTexts.Length} labels for {teams.teams.Length} teams");
+            if (share.fillImages.Length != teams.teams.Length) problems.Add($"{scene}: the share bar has {share.fillImages.Length} segments for {teams.teams.Length} teams");
+            if (game.timer < 1) problems.Add($"{scene}: a paint level without a clock never ends");
+        }
+    }
+
+    /// <summary>Every spawn and boss spawn, waypoint and pickup stands on the navigation surface and can be walked to from the first spawn.</summary>
+    private static void CheckReachable(string scene, TeamsManager teams, World world, List<string> problems)
+    {
+        var nav = NavSurface.Current;
+        var points = new List<(string Name, System.Numerics.Vector3 At)>();
+        foreach (var team in teams.teams)
+        {
+            points.AddRange(team.spawns.Select(s => ($"spawn {s.Object.Name} of team {team.teamId}", s.Position)));
+            points.AddRange(team.bossSpawns.Select(s => ($"boss spawn under {s.Parent?.Object.Name} of team {team.teamId}", s.Position)));
+        }
+        if (GameScript.Instance is { } game) points.AddRange(game.waypoints.Select(w => ($"waypoint {w.Object.Name}", w.Position)));
+        points.AddRange(world.FindAll<Pickup>().Select(p => ($"pickup {p.Object.Name} at {p.Transform.Position}", p.Transform.Position)));
+        if (points.Count == 0) return;
+        var path = new NavPath();
+        var start = points[0].At;
+        foreach (var (name, at) in points)
+        {
+            if (!nav.SamplePosition(at, 0.3f, out _)) problems.Add($"{scene}: {name} is off the navigation surface");
+            else if (!nav.FindPath(start, at, path)) problems.Add($"{scene}: {name} cannot be walked to from the first spawn");
+        }
     }
 }

@@ -34,4 +34,29 @@ public class DmBarTests
         Assert.Equal(kills > 0, bars[1].IsCrownShown);
         Assert.Equal(0f, bars[0].fill!.FillAmount);
     }
+
+    [Fact]
+    public void A_kill_swells_the_count_and_it_settles_back_to_its_size()
+    {
+        using var world = new TestWorld();
+        DmBar[] bars = null!;
+        var level = MatchScene.Build(world, new[] { 1, 1 }, extra: s =>
+        {
+            var teams = s.RootObjects.First(o => o.Name == "Teams").GetComponentsInChildren<Team>().ToArray();
+            bars = KillBarsHud.Build(s.CreateRoot("HUD").AddComponent<Canvas>(), teams, 15);
+        });
+        world.RunFrames(1);
+        var count = bars[0].valueText!;
+        float resting = count.FontSize;
+
+        level.Teams[0].AddScore();
+        world.RunSeconds(bars[0].pulseSeconds / 2);
+        Assert.True(count.FontSize > resting * 1.3f);
+        // A second kill mid-swell starts again from the resting size, not from the swollen one.
+        level.Teams[0].AddScore();
+        world.RunSeconds(bars[0].pulseSeconds + 0.05);
+
+        Assert.Equal(resting, count.FontSize);
+        Assert.Equal("2", count.Value);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Painting;
@@ -77,6 +78,45 @@ public class TallyTests
         PaintRows(target, 0, 32, Vector4.Zero);
         PaintTarget.TallyScore();
         Assert.Equal(2f, PaintTarget.scores.W, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(TextureSize.Texture32x32)]
+    [InlineData(TextureSize.Texture256x256)]
+    public void RandomTexelsCountForTheChannelThePickersRead(TextureSize size)
+    {
+        using var f = new PaintFixture();
+        var target = SetUpFloor(f, size);
+        f.World.RunFrames(1);
+        var rng = new System.Random(5);
+        var map = target.splatTex!;
+        rng.NextBytes(map.Bytes);
+        map.MarkWritten(new TexelRect(0, 0, map.Width, map.Height));
+
+        // Each of the 16 blocks adds its owned share per channel, stored to 8 bits.
+        int side = (int)size, block = side / 4;
+        var expected = Vector4.Zero;
+        for (int by = 0; by < 4; by++)
+            for (int bx = 0; bx < 4; bx++)
+            {
+                var owned = new int[4];
+                for (int y = by * block; y < (by + 1) * block; y++)
+                    for (int x = bx * block; x < (bx + 1) * block; x++)
+                    {
+                        int o = (y * side + x) * 4;
+                        for (int channel = 3; channel >= 0; channel--)
+                            if (map.Bytes[o + channel] > 127)
+                            {
+                                owned[channel]++;
+                                break;
+                            }
+                    }
+                for (int channel = 0; channel < 4; channel++)
+                    expected[channel] += RenderTexture.ToByte(owned[channel] / (float)(block * block)) / 255f;
+            }
+
+        PaintTarget.TallyScore();
+        for (int channel = 0; channel < 4; channel++) Assert.Equal(expected[channel], PaintTarget.scores[channel], 1e-4f);
     }
 
     [Theory]

@@ -39,8 +39,9 @@ public static class KillBarsHud
         fill.Fill();
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        var count = UiKit.Label(card, "Kills", "0", 56, UiKit.Ink, bold: true);
-        count.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(80, 70));
+        var count = UiKit.Label(card, "Kills", "0", 50, UiKit.Ink, bold: true);
+        count.ShrinkToFit = false;
+        count.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(84, 84));
         count.Alignment = TextAlignment.Right;
         var crown = UiKit.Panel(card, "Crown", new Vector2(0, 0), new Vector2(-14, -30), new Vector2(72, 72), Vector4.One);
         crown.Sprite = "crown";

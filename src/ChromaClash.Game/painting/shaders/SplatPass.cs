@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ChromaClash.Engine.Core;
@@ -12,9 +13,10 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// splats applied in order. A splat covers the unit square of its local x-z plane, a quarter unit deep on
 /// either side: deep enough to run over corners and bumps, shallow enough not to soak through a wall
 /// more than a quarter of its size thick. Inside it the brush tile's alpha moves the texel toward the channel mask.
-/// Work is restricted twice, with the same bytes as a pass over every texel: only texels that a
-/// splat's box can reach (found through the world-position index) are shaded, and the destination is
-/// brought level with the source by copying only the texels the previous pass of the pair changed.
+/// Each splat is applied on its own, so a texel two splats reach is stored between them.
+/// Work is restricted twice, with the same bytes as a pass over every texel: the destination is
+/// brought level with the source by copying only the texels the previous pass of the pair changed, and
+/// then each splat shades only the texels of the world-position index's cells that may reach its volume.
 /// </summary>
 internal sealed class SplatPass
 {
@@ -28,44 +30,93 @@ internal sealed class SplatPass
 
     private readonly ConditionalWeakTable<RenderTexture, WorldPosIndex> indexes = new();
     private readonly ConditionalWeakTable<RenderTexture, WriteRecord> records = new();
-    private readonly List<int> candidates = new();
-    private readonly List<TexelRect> rects = new();
+    private readonly List<int> cells = new();
+    private readonly Batch batch = new();
 
     public void Run(Texture? brush, RenderTexture destination, Material material, bool everyTexel)
     {
         var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
         var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
-        var batch = new Batch(material, brush, last!.Bytes, worldPos!.Floats, destination.Bytes);
+        batch.Load(material, brush, worldPos!.Floats, destination.Bytes);
 
         if (everyTexel || !batch.TryBoxes(out var boxes))
         {
-            FullPass(batch, destination);
+            FullPass(batch, last!, destination);
             records.Remove(destination);
             return;
         }
 
         var index = IndexFor(worldPos);
-        BringLevel(last, destination);
-        candidates.Clear();
-        rects.Clear();
-        index.BeginGather();
-        for (int i = 0; i < batch.Count; i++) index.Gather(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, i, candidates, rects);
+        BringLevel(last!, destination);
         // The destination's old record was only needed to bring it level; its lists are reused.
         var record = records.GetOrCreateValue(destination);
         record.Texels.Clear();
-        foreach (int slot in candidates)
-        {
-            int t = index.Texel(slot);
-            record.Texels.Add(t);
-            batch.Shade(t, index.Position(slot), index.Bits(slot));
-        }
-        destination.MarkWritten(CollectionsMarshal.AsSpan(rects));
         record.Rects.Clear();
-        record.Rects.AddRange(rects);
+        index.BeginGather();
+        // Splat by splat over the level destination: each texel still meets its splats in batch order.
+        for (int i = 0; i < batch.Count; i++)
+        {
+            cells.Clear();
+            index.Cells(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, cells);
+            foreach (int c in cells)
+            {
+                bool wrote = false;
+                var (start, end) = index.Slots(c);
+                for (int slot = start; slot < end; slot++)
+                {
+                    int t = index.Texel(slot);
+                    if (!batch.Apply(i, t, index.Position(slot))) continue;
+                    wrote = true;
+                    if (index.FirstVisit(slot)) record.Texels.Add(t);
+                }
+                if (wrote && index.FirstVisitCell(c)) record.Rects.Add(index.Rect(c));
+            }
+        }
+        destination.MarkWritten(CollectionsMarshal.AsSpan(record.Rects));
         record.Source = last;
-        record.SourceVersion = last.Version;
+        record.SourceVersion = last!.Version;
         record.DestinationVersion = destination.Version;
+    }
+
+    /// <summary>The texels of the destination inside at least one splat of the batch the material holds, with
+    /// the set of splats each is inside: what a pass has to shade at the least (for measurements).</summary>
+    internal void Footprint(Texture? brush, RenderTexture destination, Material material, List<int> texels, List<int> splats)
+    {
+        var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
+        var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
+        batch.Load(material, brush, worldPos.Floats, destination.Bytes);
+        var f = worldPos.Floats;
+        for (int t = 0; t < destination.TexelCount; t++)
+        {
+            if (!WorldPosIndex.IsCovered(f, t)) continue;
+            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+            int inside = 0;
+            for (int i = 0; i < batch.Count; i++)
+                if (batch.Inside(i, p, out _)) inside |= 1 << i;
+            if (inside == 0) continue;
+            texels.Add(t);
+            splats.Add(inside);
+        }
+    }
+
+    /// <summary>Shades just the given texels with their splat sets, from the source as <see cref="Run"/> would
+    /// (for measurements).</summary>
+    internal void ShadeTexels(Texture? brush, RenderTexture destination, Material material, List<int> texels, List<int> splats)
+    {
+        var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
+        var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
+        batch.Load(material, brush, worldPos.Floats, destination.Bytes);
+        var f = worldPos.Floats;
+        var from = last.Bytes;
+        var to = destination.Bytes;
+        for (int k = 0; k < texels.Count; k++)
+        {
+            int t = texels[k];
+            Unsafe.As<byte, uint>(ref to[t * 4]) = Unsafe.As<byte, uint>(ref from[t * 4]);
+            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+            for (uint rest = (uint)splats[k]; rest != 0; rest &= rest - 1) batch.Apply(BitOperations.TrailingZeroCount(rest), t, p);
+        }
     }
 
     /// <summary>The index of the map, rebuilt whenever the map has been rendered again.</summary>
@@ -90,15 +141,17 @@ internal sealed class SplatPass
         return false;
     }
 
+    // Every texel: the source, then each splat of the batch in order.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void FullPass(in Batch batch, RenderTexture destination)
+    private static void FullPass(Batch batch, RenderTexture last, RenderTexture destination)
     {
-        int all = (1 << batch.Count) - 1;
+        if (last != destination) last.Bytes.CopyTo(destination.Bytes, 0);
+        var f = batch.WorldPos;
         for (int t = 0; t < destination.TexelCount; t++)
         {
-            var f = batch.WorldPos;
-            if (WorldPosIndex.IsCovered(f, t)) batch.Shade(t, new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]), all);
-            else batch.Copy(t);
+            if (!WorldPosIndex.IsCovered(f, t)) continue;
+            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+            for (int i = 0; i < batch.Count; i++) batch.Apply(i, t, p);
         }
         destination.MarkWritten(new TexelRect(0, 0, destination.Width, destination.Height));
     }
@@ -137,32 +190,59 @@ internal sealed class SplatPass
         public readonly List<TexelRect> Rects = new();
     }
 
-    private readonly struct Batch
+    /// <summary>One batch's splats laid out for the texel loops: the matrix rows as vectors, the brush's
+    /// alpha plane, the tiles and masks. Kept by the pass and refilled for every batch.</summary>
+    private sealed class Batch
     {
-        private readonly Matrix4x4[] matrices;
-        private readonly Vector4[] tiles;
-        private readonly Vector4[] masks;
-        private readonly TextureSampler brush;
-        private readonly byte[] last;
-        private readonly byte[] destination;
+        // |x|, |z| within half a unit, |y| within the half depth; w is the homogeneous 1.
+        private static readonly Vector128<float> Volume = Vector128.Create(0.5f, HalfDepth, 0.5f, float.PositiveInfinity);
 
-        public Batch(Material material, Texture? brushTexture, byte[] last, float[] worldPos, byte[] destination)
-        {
-            matrices = material.GetMatrixArray(PaintProperties.SplatMatrix);
-            tiles = material.GetVectorArray(PaintProperties.SplatScaleBias);
-            masks = material.GetVectorArray(PaintProperties.SplatChannelMask);
-            Count = Math.Clamp(material.GetInt(PaintProperties.TotalSplats), 0, Math.Min(MaxSplats, Math.Min(matrices.Length, Math.Min(tiles.Length, masks.Length))));
-            brush = TextureSampler.For(brushTexture);
-            this.last = last;
-            WorldPos = worldPos;
-            this.destination = destination;
-        }
+        private readonly Matrix4x4[] matrices = new Matrix4x4[MaxSplats];
+        private readonly Vector4[] rowX = new Vector4[MaxSplats];
+        private readonly Vector4[] rowY = new Vector4[MaxSplats];
+        private readonly Vector4[] rowZ = new Vector4[MaxSplats];
+        private readonly Vector4[] rowW = new Vector4[MaxSplats];
+        private readonly Vector4[] tiles = new Vector4[MaxSplats];
+        private readonly Vector4[] masks = new Vector4[MaxSplats];
+        private float[] alpha = Array.Empty<float>();
+        private int alphaWidth, alphaHeight;
+        private bool whiteBrush;
+        private byte[] destination = Array.Empty<byte>();
 
-        public int Count { get; }
+        public int Count { get; private set; }
+
+        public float[] WorldPos { get; private set; } = Array.Empty<float>();
 
         public Matrix4x4 Matrix(int i) => matrices[i];
 
-        public float[] WorldPos { get; }
+        public void Load(Material material, Texture? brushTexture, float[] worldPos, byte[] destination)
+        {
+            var m = material.GetMatrixArray(PaintProperties.SplatMatrix);
+            var t = material.GetVectorArray(PaintProperties.SplatScaleBias);
+            var k = material.GetVectorArray(PaintProperties.SplatChannelMask);
+            Count = Math.Clamp(material.GetInt(PaintProperties.TotalSplats), 0, Math.Min(MaxSplats, Math.Min(m.Length, Math.Min(t.Length, k.Length))));
+            for (int i = 0; i < Count; i++)
+            {
+                matrices[i] = m[i];
+                rowX[i] = new Vector4(m[i].M11, m[i].M12, m[i].M13, m[i].M14);
+                rowY[i] = new Vector4(m[i].M21, m[i].M22, m[i].M23, m[i].M24);
+                rowZ[i] = new Vector4(m[i].M31, m[i].M32, m[i].M33, m[i].M34);
+                rowW[i] = new Vector4(m[i].M41, m[i].M42, m[i].M43, m[i].M44);
+                tiles[i] = t[i];
+                masks[i] = k[i];
+            }
+            var sampler = TextureSampler.For(brushTexture);
+            whiteBrush = brushTexture is null;
+            if (!whiteBrush)
+            {
+                alphaWidth = sampler.Width;
+                alphaHeight = sampler.Height;
+                if (alpha.Length != alphaWidth * alphaHeight) alpha = new float[alphaWidth * alphaHeight];
+                sampler.CopyChannel(3, alpha);
+            }
+            WorldPos = worldPos;
+            this.destination = destination;
+        }
 
         /// <summary>World-space boxes around each splat's cube; false when a matrix cannot be inverted.</summary>
         public bool TryBoxes(out (Vector3 Min, Vector3 Max)[] boxes)
@@ -188,38 +268,47 @@ internal sealed class SplatPass
             return true;
         }
 
-        public void Copy(int t) => Unsafe.As<byte, uint>(ref destination[t * 4]) = Unsafe.As<byte, uint>(ref last[t * 4]);
-
-        /// <summary>One texel at world position p: the source value with the splats of the given set applied in order.</summary>
-        public void Shade(int t, Vector3 p, int splats)
+        /// <summary>Whether p lies in splat i's volume; q is its position in the splat's space.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Inside(int i, Vector3 p, out Vector4 q)
         {
-            int o = t * 4;
-            Vector4 c = default;
-            bool painted = false;
-            for (int i = 0; i < Count; i++)
-            {
-                if ((splats & (1 << i)) == 0) continue;
-                var q = Vector3.Transform(p, matrices[i]);
-                if (!(MathF.Abs(q.X) <= 0.5f && MathF.Abs(q.Y) <= HalfDepth && MathF.Abs(q.Z) <= 0.5f)) continue;
-                var tile = tiles[i];
-                float coverage = brush.SampleChannel((q.X + 0.5f) * tile.X + tile.Z, (q.Z + 0.5f) * tile.Y + tile.W, 3);
-                if (coverage <= 0f) continue;
-                if (!painted)
-                {
-                    c = new Vector4(last[o], last[o + 1], last[o + 2], last[o + 3]) * (1f / 255f);
-                    painted = true;
-                }
-                c += (masks[i] - c) * MathF.Min(coverage, 1f);
-            }
-            if (!painted)
-            {
-                Copy(t);
-                return;
-            }
-            destination[o] = RenderTexture.ToByte(c.X);
-            destination[o + 1] = RenderTexture.ToByte(c.Y);
-            destination[o + 2] = RenderTexture.ToByte(c.Z);
-            destination[o + 3] = RenderTexture.ToByte(c.W);
+            q = rowX[i] * p.X + rowY[i] * p.Y + rowZ[i] * p.Z + rowW[i];
+            return Vector128.LessThanOrEqualAll(Vector128.Abs(q.AsVector128()), Volume);
+        }
+
+        /// <summary>Applies splat i to texel t at world position p, in place: where the volume holds p, the
+        /// brush tile's alpha moves the stored texel toward the channel mask. False where nothing was written.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Apply(int i, int t, Vector3 p)
+        {
+            if (!Inside(i, p, out var q)) return false;
+            var tile = tiles[i];
+            float coverage = Coverage((q.X + 0.5f) * tile.X + tile.Z, (q.Z + 0.5f) * tile.Y + tile.W);
+            if (coverage <= 0f) return false;
+            ref uint texel = ref Unsafe.As<byte, uint>(ref destination[t * 4]);
+            uint v = texel;
+            var c = new Vector4(v & 0xFF, (v >> 8) & 0xFF, (v >> 16) & 0xFF, v >> 24) * (1f / 255f);
+            c += (masks[i] - c) * MathF.Min(coverage, 1f);
+            texel = RenderTexture.ToByte(c.X) | (uint)RenderTexture.ToByte(c.Y) << 8
+                | (uint)RenderTexture.ToByte(c.Z) << 16 | (uint)RenderTexture.ToByte(c.W) << 24;
+            return true;
+        }
+
+        // The brush's alpha, bilinear with clamped addressing (a missing brush is opaque white).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private float Coverage(float u, float v)
+        {
+            if (whiteBrush) return 1f;
+            int w = alphaWidth, h = alphaHeight;
+            float fx = u * w - 0.5f, fy = v * h - 0.5f;
+            float flx = MathF.Floor(fx), fly = MathF.Floor(fy);
+            float tx = fx - flx, ty = fy - fly;
+            int x0 = Math.Clamp((int)flx, 0, w - 1), x1 = Math.Clamp((int)flx + 1, 0, w - 1);
+            int y0 = Math.Clamp((int)fly, 0, h - 1), y1 = Math.Clamp((int)fly + 1, 0, h - 1);
+            var a = alpha;
+            float p00 = a[y0 * w + x0], p01 = a[y0 * w + x1], p10 = a[y1 * w + x0], p11 = a[y1 * w + x1];
+            float top = p00 + (p01 - p00) * tx, bottom = p10 + (p11 - p10) * tx;
+            return top + (bottom - top) * ty;
         }
     }
 }

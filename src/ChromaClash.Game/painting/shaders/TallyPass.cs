@@ -9,12 +9,14 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// Pass 3 of "Hidden/PaintBlit": turns a paint map into the tally image. Every source texel counts one
 /// for the channel the pickers would report there (the highest above 0.5) and nothing when unpainted;
 /// each destination texel holds the share of its block of source texels (or, for a smaller source, the
-/// source texel under it). Results are kept per source map and only the blocks under its changed tiles
-/// are counted again, with the same bytes as a full count.
+/// source texel under it). Results are kept per source map and only what lies under its changed tiles is
+/// counted again, with the same bytes as a full count: per change tile, with vector instructions, where
+/// the blocks are made of whole tiles, else per block.
 /// </summary>
 internal sealed class TallyPass
 {
     private readonly ConditionalWeakTable<RenderTexture, Counted> counted = new();
+    private readonly ConditionalWeakTable<RenderTexture, TileCounts> tileCounts = new();
     private readonly List<TexelRect> changed = new();
 
     /// <summary>Counts the whole source instead of its changes (for checks and measurements).</summary>
@@ -38,6 +40,7 @@ internal sealed class TallyPass
 
     private byte[] CountMap(RenderTexture map, int width, int height)
     {
+        if (TileCounts.Fits(map, width, height)) return CountByTiles(map, width, height);
         if (EveryTexel || !counted.TryGetValue(map, out var c) || c.Width != width || c.Height != height)
         {
             c = new Counted(width, height, map.Version, CountAll(map.Bytes, map.Width, map.Height, width, height));
@@ -58,6 +61,38 @@ internal sealed class TallyPass
         }
         c.Version = map.Version;
         return c.Image;
+    }
+
+    // Blocks made of whole change tiles: the tiles' counts are kept and only changed tiles counted again.
+    private byte[] CountByTiles(RenderTexture map, int width, int height)
+    {
+        if (EveryTexel || !tileCounts.TryGetValue(map, out var counts))
+        {
+            counts = new TileCounts(map);
+            tileCounts.AddOrUpdate(map, counts);
+            counts.CountAll(map);
+        }
+        else if (counts.Version != map.Version)
+        {
+            changed.Clear();
+            map.ChangedTiles(counts.Version, changed);
+            foreach (var tile in changed) counts.Count(map, tile.X / RenderTexture.TileSize, tile.Y / RenderTexture.TileSize);
+            counts.Version = map.Version;
+        }
+        var image = new byte[width * height * 4];
+        int blockX = map.Width / width / RenderTexture.TileSize, blockY = map.Height / height / RenderTexture.TileSize;
+        float inverse = 1f / (map.Width / width * (map.Height / height));
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var sum = counts.Sum(x * blockX, y * blockY, blockX, blockY);
+                int d = (y * width + x) * 4;
+                image[d] = RenderTexture.ToByte(sum.R * inverse);
+                image[d + 1] = RenderTexture.ToByte(sum.G * inverse);
+                image[d + 2] = RenderTexture.ToByte(sum.B * inverse);
+                image[d + 3] = RenderTexture.ToByte(sum.A * inverse);
+            }
+        return image;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -7,9 +7,9 @@ namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
 /// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
-/// texels near it in world space. Built for one version of the map; cells list their texels, with a packed copy of their positions, and know the texel rectangle they span, for marking
-/// what a pass wrote. Candidates are slots of that cell order, so a gathering and the shading after it
-/// read the index sequentially and touch the maps only where they write.
+/// texels near it in world space. Built for one version of the map; cells list their texels (slots), with a
+/// packed copy of their positions, and know the texel rectangle they span, for marking what a pass wrote.
+/// A pass reads a cell's slots in order and touches the maps only where it writes.
 /// </summary>
 internal sealed class WorldPosIndex
 {
@@ -26,7 +26,6 @@ internal sealed class WorldPosIndex
     private readonly TexelRect[] cellRects;
     private readonly int[] cellStamp;
     private readonly int[] slotStamp;
-    private readonly ushort[] slotBits;
     private int stamp;
 
     // Built rarely, so tiered compilation would leave it unoptimised; it runs over every texel.
@@ -110,7 +109,6 @@ internal sealed class WorldPosIndex
         cellTexels = new int[covered];
         cellPositions = new Vector3[covered];
         slotStamp = new int[covered];
-        slotBits = new ushort[covered];
         var fill = (int[])cellStart.Clone();
         var minX = new int[cells];
         var minY = new int[cells];
@@ -153,13 +151,12 @@ internal sealed class WorldPosIndex
     public static bool IsCovered(float[] map, int texel) => map[texel * 4 + 3] > 0f;
 
 
-    /// <summary>Starts a new gathering; marks of the previous one no longer count.</summary>
+    /// <summary>Starts a new gathering; visits of the previous one no longer count.</summary>
     public void BeginGather() => stamp++;
 
-    /// <summary>Adds the slot of every covered texel whose cell meets the box and may reach the splat's
-    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space) to the candidates, once per gathering,
-    /// setting the given bit of its splat set; cells met for the first time add their texel rectangle.</summary>
-    public void Gather(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, int bit, List<int> candidates, List<TexelRect> rects)
+    /// <summary>Adds every cell that meets the box and may reach the splat's volume (|x|, |z| ≤ 0.5,
+    /// |y| ≤ halfDepth in its local space) to the list.</summary>
+    public void Cells(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, List<int> into)
     {
         if (CoveredCount == 0) return;
         if (max.X < boundsMin.X || max.Y < boundsMin.Y || max.Z < boundsMin.Z) return;
@@ -167,7 +164,6 @@ internal sealed class WorldPosIndex
         int x0 = Axis(min.X - origin.X, nx), x1 = Axis(max.X - origin.X, nx);
         int y0 = Axis(min.Y - origin.Y, ny), y1 = Axis(max.Y - origin.Y, ny);
         int z0 = Axis(min.Z - origin.Z, nz), z1 = Axis(max.Z - origin.Z, nz);
-        var flag = (ushort)(1 << bit);
         // Any point of a cell lies within its circumscribed sphere; the Frobenius norm bounds how far the
         // matrix can carry it from the centre's local position. The margin covers rounding.
         float frobenius = MathF.Sqrt(toLocal.M11 * toLocal.M11 + toLocal.M12 * toLocal.M12 + toLocal.M13 * toLocal.M13
@@ -180,31 +176,35 @@ internal sealed class WorldPosIndex
                 for (int x = x0; x <= x1; x++)
                 {
                     int c = (z * ny + y) * nx + x;
-                    int start = cellStart[c], end = cellStart[c + 1];
-                    if (start == end) continue;
+                    if (cellStart[c] == cellStart[c + 1]) continue;
                     var centre = Vector3.Transform(origin + new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
                     if (float.IsFinite(reach) && (MathF.Abs(centre.X) > 0.5f + reach || MathF.Abs(centre.Y) > halfDepth + reach || MathF.Abs(centre.Z) > 0.5f + reach))
                         continue;
-                    if (cellStamp[c] != stamp)
-                    {
-                        cellStamp[c] = stamp;
-                        rects.Add(cellRects[c]);
-                    }
-                    for (int k = start; k < end; k++)
-                    {
-                        if (slotStamp[k] != stamp)
-                        {
-                            slotStamp[k] = stamp;
-                            slotBits[k] = 0;
-                            candidates.Add(k);
-                        }
-                        slotBits[k] |= flag;
-                    }
+                    into.Add(c);
                 }
     }
 
-    /// <summary>The splats of the current gathering that may reach the slot's texel.</summary>
-    public int Bits(int slot) => slotBits[slot];
+    /// <summary>The slots of a cell's texels: [Start, End).</summary>
+    public (int Start, int End) Slots(int cell) => (cellStart[cell], cellStart[cell + 1]);
+
+    /// <summary>The rectangle of texels the cell spans.</summary>
+    public TexelRect Rect(int cell) => cellRects[cell];
+
+    /// <summary>True the first time the slot is asked about in this gathering.</summary>
+    public bool FirstVisit(int slot)
+    {
+        if (slotStamp[slot] == stamp) return false;
+        slotStamp[slot] = stamp;
+        return true;
+    }
+
+    /// <summary>True the first time the cell is asked about in this gathering.</summary>
+    public bool FirstVisitCell(int cell)
+    {
+        if (cellStamp[cell] == stamp) return false;
+        cellStamp[cell] = stamp;
+        return true;
+    }
 
     public int Texel(int slot) => cellTexels[slot];
 

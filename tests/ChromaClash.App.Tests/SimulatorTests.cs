@@ -10,16 +10,16 @@ public sealed class SimulatorTests : IDisposable
     private static string[] Loads(string[] lines) => lines.Where(l => l.StartsWith("loaded ")).ToArray();
 
     [Fact]
-    public async Task TheFirstRunPlaysTheTutorialAndTheNextRunOpensTheSavedMenu()
+    public async Task TheTutorialWaitsForThePlayerAndComesBackUntilItIsDone()
     {
         var first = await Simulate("--frames", "400", "--data-dir", dataDir);
         Assert.Equal(0, first.Code);
-        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel", "loaded Menu" }, Loads(first.Out));
+        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel" }, Loads(first.Out));
         Assert.True(File.Exists(Path.Combine(dataDir, "progress.db")));
 
         var second = await Simulate("--frames", "5", "--data-dir", dataDir);
         Assert.Equal(0, second.Code);
-        Assert.Equal(new[] { "loaded Start", "loaded Menu" }, Loads(second.Out));
+        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel" }, Loads(second.Out));
     }
 
     [Fact]

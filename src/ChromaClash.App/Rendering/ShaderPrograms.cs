@@ -19,6 +19,7 @@ public static class ShaderPrograms
         [ShaderNames.UnlitTransparent] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
         [ShaderNames.PaintSurface] = new("standard.vs", "paint_surface.fs"),
         [ShaderNames.WaveSurface] = new("wave_surface.vs", "wave_surface.fs"),
+        [ShaderNames.SlimeFill] = new("slime_fill.vs", "slime_fill.fs"),
         [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
     };
 }

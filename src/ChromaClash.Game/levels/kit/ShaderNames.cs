@@ -13,4 +13,7 @@ public static class ShaderNames
 
     /// <summary>Water whose height map ripples where paint falls through it.</summary>
     public const string WaveSurface = "Custom/WaveSurface";
+
+    /// <summary>A slime's body filling with its team's paint.</summary>
+    public const string SlimeFill = "Custom/SlimeFill";
 }

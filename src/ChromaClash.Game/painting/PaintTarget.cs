@@ -23,7 +23,11 @@ public sealed partial class PaintTarget : Component
     public PaintDebug debugTexture;
 
     /// <summary>Coverage sums of channels 0 … 3 from the last tally.</summary>
-    public static Vector4 scores;
+    public static Vector4 scores
+    {
+        get => PaintRegistry.Current.Scores;
+        set => PaintRegistry.Current.Scores = value;
+    }
 
     public Camera? renderCamera;
     public RenderTexture? splatTex;
@@ -41,15 +45,29 @@ public sealed partial class PaintTarget : Component
     public Material? paintBlitMaterial;
     public Material? worldPosMaterial;
 
-    public static RenderTexture? RT4;
-    public static Texture2D? Tex4;
-    public static SceneObject? splatObject;
+    public static RenderTexture? RT4
+    {
+        get => PaintRegistry.Current.RT4;
+        set => PaintRegistry.Current.RT4 = value;
+    }
+
+    public static Texture2D? Tex4
+    {
+        get => PaintRegistry.Current.Tex4;
+        set => PaintRegistry.Current.Tex4 = value;
+    }
+
+    public static SceneObject? splatObject
+    {
+        get => PaintRegistry.Current.SplatObject;
+        set => PaintRegistry.Current.SplatObject = value;
+    }
 
     /// <summary>Every paint target that has been enabled and not destroyed.</summary>
-    public static readonly List<PaintTarget> Instances = new();
+    public static List<PaintTarget> Instances => PaintRegistry.Current.Targets;
 
     /// <summary>Raised with each target that finishes its setup.</summary>
-    public static readonly Notification<PaintTarget> OnPaintSetup = new();
+    public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
 
     // Transform version at the last world-position render; the transform's own changed flag is left to
     // its other readers.

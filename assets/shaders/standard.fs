@@ -8,6 +8,8 @@ in vec2 fragUv2;
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
 uniform vec4 _EmissionColor;
+// 0 … 1: a hit turns the surface briefly toward white.
+uniform float _HitFlash;
 
 uniform vec3 _LightDir;
 uniform vec3 _LightColor;
@@ -35,5 +37,6 @@ void main()
         + _LightColor * specular
         + _AmbientSky * rim
         + _EmissionColor.rgb;
+    color = mix(color, vec3(1.0), clamp(_HitFlash, 0.0, 1.0) * 0.7);
     finalColor = vec4(color, 1.0);
 }

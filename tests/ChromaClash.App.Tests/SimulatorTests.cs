@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace ChromaClash.App.Tests;
 
 /// <summary>The built App's simulate command, each run in its own process as a player's runs would be.</summary>
@@ -7,36 +5,21 @@ public sealed class SimulatorTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "chromaclash-test-" + Guid.NewGuid().ToString("N"));
 
-    private async Task<(int Code, string[] Out, string Err)> Simulate(params string[] args)
-    {
-        string app = Path.Combine(AppContext.BaseDirectory, "chromaclash.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { "exec", app, "simulate" }.Concat(args)) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
-        return (process.ExitCode, (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries), await stderr);
-    }
+    private static Task<AppProcess.Result> Simulate(params string[] args) => AppProcess.Run(new[] { "simulate" }.Concat(args));
 
     private static string[] Loads(string[] lines) => lines.Where(l => l.StartsWith("loaded ")).ToArray();
 
     [Fact]
-    public async Task TheFirstRunPlaysTheTutorialAndTheNextRunOpensTheSavedMenu()
+    public async Task TheTutorialWaitsForThePlayerAndComesBackUntilItIsDone()
     {
         var first = await Simulate("--frames", "400", "--data-dir", dataDir);
         Assert.Equal(0, first.Code);
-        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel", "loaded Menu" }, Loads(first.Out));
+        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel" }, Loads(first.Out));
         Assert.True(File.Exists(Path.Combine(dataDir, "progress.db")));
 
         var second = await Simulate("--frames", "5", "--data-dir", dataDir);
         Assert.Equal(0, second.Code);
-        Assert.Equal(new[] { "loaded Start", "loaded Menu" }, Loads(second.Out));
+        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel" }, Loads(second.Out));
     }
 
     [Fact]
@@ -63,6 +46,21 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(2, run.Code);
         Assert.Contains("not available yet", run.Err);
         Assert.False(Directory.Exists(dataDir));
+    }
+
+    [Fact]
+    public async Task WithoutAHomeFolderProgressStaysInMemoryAndNothingIsWrittenWhereTheGameWasStarted()
+    {
+        Directory.CreateDirectory(dataDir);
+        var environment = new Dictionary<string, string?> { ["HOME"] = Path.Combine(dataDir, "no-such-home"), ["XDG_DATA_HOME"] = null };
+
+        var run = await AppProcess.Run(new[] { "simulate", "--frames", "5" }, environment, workingDirectory: dataDir);
+
+        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel" }, Loads(run.Out));
+        Assert.Equal(1, run.Code);
+        Assert.Contains("no home folder", Assert.Single(run.ErrLines));
+        Assert.Contains("in memory", run.Err);
+        Assert.Empty(Directory.GetFileSystemEntries(dataDir));
     }
 
     public void Dispose()

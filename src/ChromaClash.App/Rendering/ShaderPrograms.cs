@@ -17,6 +17,7 @@ public static class ShaderPrograms
         ["Unlit/Transparent"] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
         ["Custom/PaintSurface"] = new("standard.vs", "paint_surface.fs"),
         ["Custom/WaveSurface"] = new("wave_surface.vs", "wave_surface.fs"),
+        ["Custom/SlimeFill"] = new("slime_fill.vs", "slime_fill.fs"),
         [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
     };
 }

@@ -62,6 +62,17 @@ public static class SpriteArt
         return c;
     });
 
+    /// <summary>A pointing hand, the index fingertip at the top centre; white with a dark outline.</summary>
+    public static byte[] Hand(int size) => Paint(size, (p, px) =>
+    {
+        float finger = Box(p - new Vector2(-0.08f, -0.42f), new Vector2(0.1f, 0.42f)) - 0.1f;
+        float palm = Box(p - new Vector2(0.1f, 0.42f), new Vector2(0.32f, 0.3f)) - 0.16f;
+        float thumb = (p - new Vector2(-0.36f, 0.22f)).Length() - 0.17f;
+        float hand = MathF.Min(finger, MathF.Min(palm, thumb));
+        var c = Layer(default, Rgb(0x22242E), Cover(hand - 0.07f, px));
+        return Layer(c, White, Cover(hand, px));
+    });
+
     private static readonly Vector4 White = Vector4.One;
 
     private static byte[] Paint(int size, Painter painter)

@@ -7,7 +7,7 @@ namespace ChromaClash.App.Ui;
 /// <summary>
 /// The sprite set images name, and the icon sheet of inline &lt;sprite=N&gt; icons (icon 0 is the
 /// coin). The built-in sprites are painted at start-up; other parts of the App may register more.
-/// Sprites: "circle", "ring", "coin", "arrow" (pointing right), "crown", "lock".
+/// Sprites: "circle", "ring", "coin", "arrow" (pointing right), "crown", "lock", "hand" (pointing up).
 /// </summary>
 public static class UiSprites
 {
@@ -61,6 +61,7 @@ public static class UiSprites
         Register("arrow", Make(SpriteArt.Arrow(128), 128));
         Register("crown", Make(SpriteArt.Crown(128), 128));
         Register("lock", Make(SpriteArt.Lock(128), 128));
+        Register("hand", Make(SpriteArt.Hand(128), 128));
         UiDraw.Corner = Make(SpriteArt.Circle(256), 256);
         Loaded = true;
     }

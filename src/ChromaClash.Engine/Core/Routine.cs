@@ -31,11 +31,14 @@ public sealed class Routine
         if (ownsWaitingFor) waitingFor?.Finish();
     }
 
+    // Far below any frame, far above the rounding of single-precision waits (0.1f is 1.5e-9 more than
+    // 0.1) and of summed frame times, so a wait of whole frames ends on its frame, not one later.
+    private const double Tolerance = 1e-5;
+
     internal bool Ready(int frame, double gameTime, double realTime)
     {
-        const double epsilon = 1e-9;
         if (waitingFor is not null) return waitingFor.IsDone;
-        return frame >= resumeFrame && gameTime + epsilon >= resumeGameTime && realTime + epsilon >= resumeRealTime;
+        return frame >= resumeFrame && gameTime + Tolerance >= resumeGameTime && realTime + Tolerance >= resumeRealTime;
     }
 
     /// <summary>Advances to the next wait; returns a nested routine body to start, if the step yielded one.</summary>

@@ -75,6 +75,8 @@ public sealed class World
         current = this;
         Time.FrameCount++;
         Time.realTime += realSeconds ?? frameSeconds;
+        // One game time for the whole frame: a wait started by a load or an OnStart counts from this frame, as one started in OnUpdate does.
+        Time.gameTime += frameSeconds;
 
         Scenes.CompletePendingLoads(this);
         RunStarts();
@@ -91,7 +93,6 @@ public sealed class World
         }
         if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = Math.Min(physicsAccumulator, fixedStep);
 
-        Time.gameTime += frameSeconds;
         Time.DeltaTime = (float)frameSeconds;
         ForEachLive(Hook.Update);
         Routines.ResumeReady();

@@ -19,4 +19,7 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
 
     void SetText(string key, string value);
+
+    /// <summary>Why values set here do not reach lasting storage this run; null while they do.</summary>
+    string? UnsavedReason => null;
 }

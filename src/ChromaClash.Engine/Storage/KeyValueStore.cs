@@ -14,10 +14,20 @@ public static class KeyValueStore
         {
             return SqliteKeyValueStore.Open(folder);
         }
+        catch (StoreAccessException e)
+        {
+            return InMemory(e.Message);
+        }
         catch (Exception e)
         {
-            Log.Error($"Progress cannot be saved in {folder} ({e.Message}); this run keeps it in memory only.");
-            return new MemoryKeyValueStore();
+            return InMemory($"{folder} cannot be used ({e.Message.TrimEnd('.')})");
         }
+    }
+
+    /// <summary>A memory store for a run whose progress cannot be saved, with the one error line that says why.</summary>
+    public static MemoryKeyValueStore InMemory(string reason)
+    {
+        Log.Error($"Progress cannot be saved: {reason}; this run keeps it in memory only.");
+        return new MemoryKeyValueStore(reason);
     }
 }

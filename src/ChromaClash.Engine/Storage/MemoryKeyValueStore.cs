@@ -2,10 +2,18 @@ using ChromaClash.Engine.Core;
 
 namespace ChromaClash.Engine.Storage;
 
-/// <summary>A store that lives as long as the process: the default before boot, and the tests' store.</summary>
+/// <summary>
+/// A store that lives as long as the process: the default before boot, the tests' store, and where a run
+/// keeps its progress when no file can hold it.
+/// </summary>
 public class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> values = new();
+
+    /// <param name="unsavedReason">Why progress is held here instead of on disk; null for a store meant to be in memory.</param>
+    public MemoryKeyValueStore(string? unsavedReason = null) => UnsavedReason = unsavedReason;
+
+    public string? UnsavedReason { get; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 

@@ -15,8 +15,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // A database keeps these beside itself; they belong to it when it is moved aside.
     private static readonly string[] Companions = { "-journal", "-wal", "-shm" };
 
+    private const int SQLitePerm = 3;
     private const int SQLiteBusy = 5;
     private const int SQLiteLocked = 6;
+    private const int SQLiteReadOnly = 8;
+    private const int SQLiteIoError = 10;
+    private const int SQLiteFull = 13;
+    private const int SQLiteCantOpen = 14;
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand selectCommand;
@@ -44,14 +49,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Set by the first save that failed; the values of this run are then only in memory.</summary>
+    public string? UnsavedReason { get; private set; }
+
     /// <summary>
-    /// Opens (or creates) progress.db in the folder. A file that cannot be used is renamed aside, never
-    /// deleted, with an error line, and a fresh one is made. Throws only when no usable file can be made.
+    /// Opens (or creates) progress.db in the folder. A damaged file is renamed aside, never deleted, with
+    /// an error line, and a fresh one is made. Throws <see cref="StoreAccessException"/> when this account
+    /// may not read or write the file or the folder (nothing is moved then), and other exceptions only
+    /// when no usable file can be made.
     /// </summary>
     public static SqliteKeyValueStore Open(string folder)
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
+        StoreAccess.Check(folder, path);
         try
         {
             return new SqliteKeyValueStore(path, Connect(path));
@@ -137,6 +148,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
+            UnsavedReason ??= $"saving to {FilePath} failed ({Reason(e)})";
             Log.Error($"Could not save \"{key}\" to {FilePath}: {e.Message}");
         }
     }
@@ -179,15 +191,37 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, " +
                 "kind TEXT NOT NULL CHECK(kind IN ('int','float','text')), value NOT NULL)");
             if (PrefsTableShape.Problem(connection) is { } shape) throw new InvalidDataException(shape);
-            // Taking the write lock fails at once on a file we could read but never save to.
-            Execute(connection, "BEGIN IMMEDIATE");
-            Execute(connection, "ROLLBACK");
+            ProveWritable(connection, path);
             return connection;
         }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes a row and rolls it back: that takes the write lock and creates the journal, as a save does,
+    /// so a store that cannot be saved to fails here and not at the first save.
+    /// </summary>
+    private static void ProveWritable(SqliteConnection connection, string path)
+    {
+        try
+        {
+            Execute(connection, "BEGIN IMMEDIATE");
+            try
+            {
+                Execute(connection, "INSERT OR REPLACE INTO prefs(key, kind, value) VALUES('', 'int', 0)");
+            }
+            finally
+            {
+                Execute(connection, "ROLLBACK");
+            }
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePerm or SQLiteReadOnly or SQLiteIoError or SQLiteFull or SQLiteCantOpen)
+        {
+            throw new StoreAccessException($"{path} cannot be written ({Reason(e)})");
         }
     }
 

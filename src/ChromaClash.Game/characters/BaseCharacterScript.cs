@@ -136,6 +136,7 @@ public abstract class BaseCharacterScript : Component
 
     public virtual void GetDamaged(float amount, BaseCharacterScript? attacker)
     {
+        GetComponent<HitFlash>()?.Flash();
         if (amount < health)
         {
             SetHealth(health - amount);
@@ -170,6 +171,8 @@ public abstract class BaseCharacterScript : Component
             foreach (var material in renderer.Materials)
                 material.Color = color;
         charCanvas?.SetColor(color);
+        // The knock-out bursts into the team's paint.
+        if (dieParticles is not null) dieParticles.StartColor = color;
     }
 
     /// <summary>Arms the character with the in-match copy of a weapon at a 1-based level, in its hand.</summary>

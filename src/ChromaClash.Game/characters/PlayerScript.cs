@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Flow;
 using ChromaClash.Game.Platform;
 using ChromaClash.Game.Progress;
 
@@ -41,8 +42,23 @@ public class PlayerScript : BaseCharacterScript
         startRight = Transform.Right;
         startForward = Transform.Forward;
         CameraScript.Instance?.SetToPlayer();
-        int weapon = SLS.Data.selectedWeapon.Value;
-        InstantiateWeapon(weapon, weapon >= 0 && weapon < SLS.Data.weaponLevel.Length ? SLS.Data.weaponLevel[weapon] : 1);
+        var (weapon, level) = OwnedSelectedWeapon();
+        InstantiateWeapon(weapon, level);
+    }
+
+    /// <summary>
+    /// The saved choice and its level when it names an owned weapon of the table; otherwise weapon 0,
+    /// which every player owns, and the choice is saved corrected so it is reported once.
+    /// </summary>
+    private static (int Weapon, int Level) OwnedSelectedWeapon()
+    {
+        var data = SLS.Data;
+        int weapon = data.selectedWeapon.Value;
+        int known = Math.Min(data.weaponLevel.Length, MainScript.Instance.weaponsData.weapons.Length);
+        if (weapon >= 0 && weapon < known && data.weaponLevel[weapon] >= 1) return (weapon, data.weaponLevel[weapon]);
+        Log.Info($"The saved weapon {weapon} is not an owned weapon; carrying weapon 0.");
+        data.selectedWeapon.Value = 0;
+        return (0, data.weaponLevel.Length > 0 ? Math.Max(1, data.weaponLevel[0]) : 1);
     }
 
     protected override void OnUpdate()

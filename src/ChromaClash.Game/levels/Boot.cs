@@ -17,8 +17,9 @@ public static class Boot
         ownedStore?.Dispose();
         ownedStore = null;
 
-        string? folder = options.DataDir is not null || options.Store is null ? PrepareFolder(DataFolder.Resolve(options.DataDir)) : null;
-        var store = options.Store ?? (folder is null ? new MemoryKeyValueStore() : KeyValueStore.Open(folder));
+        string? folder = null, problem = null;
+        if (options.DataDir is not null || options.Store is null) folder = PrepareFolder(DataFolder.Resolve(options.DataDir), out problem);
+        var store = options.Store ?? (folder is null ? KeyValueStore.InMemory(problem!) : KeyValueStore.Open(folder));
         if (options.Store is null) ownedStore = store as IDisposable;
         KeyValueStore.Current = store;
 
@@ -32,8 +33,15 @@ public static class Boot
         return world;
     }
 
-    private static string? PrepareFolder(string folder)
+    /// <summary>The data folder, created; null with the reason when there is none or it cannot be made.</summary>
+    private static string? PrepareFolder(string? folder, out string? problem)
     {
+        problem = null;
+        if (folder is null)
+        {
+            problem = DataFolder.MissingReason(DataFolder.CurrentPlatform) + " (choose one with --data-dir DIR)";
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -41,7 +49,7 @@ public static class Boot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot use the data folder {folder} ({e.Message}); progress and analytics stay in memory this run.");
+            problem = $"the data folder {folder} cannot be made ({e.Message.TrimEnd('.')})";
             return null;
         }
     }

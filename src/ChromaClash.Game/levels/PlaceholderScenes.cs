@@ -4,20 +4,16 @@ using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Levels;
 
-/// <summary>Tiny scenes that keep the level flow running end to end until the tutorial and the arenas are built.</summary>
+/// <summary>Tiny scenes that keep the level flow running end to end until the arenas are built.</summary>
 public static class PlaceholderScenes
 {
-    public static void Tutorial(Scene scene) => Build(scene, "Tutorial", tutorial: true);
-
-    public static void Level(Scene scene) => Build(scene, scene.Name.Replace('_', ' '), tutorial: false);
-
-    private static void Build(Scene scene, string title, bool tutorial)
+    public static void Level(Scene scene)
     {
+        string title = scene.Name.Replace('_', ' ');
         Camera(scene, new Vector4(0.80f, 0.86f, 0.90f, 1f));
         var canvas = UiKit.Canvas(scene, "Canvas");
         UiKit.Label(canvas, "Title", title, 96, UiKit.Ink, bold: true);
-        var match = scene.CreateRoot("Placeholder").AddComponent<PlaceholderMatch>();
-        match.tutorial = tutorial;
+        scene.CreateRoot("Placeholder").AddComponent<PlaceholderMatch>();
     }
 
     internal static Camera Camera(Scene scene, Vector4 background)

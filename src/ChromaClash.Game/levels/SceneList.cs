@@ -15,7 +15,7 @@ public static class SceneList
     public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> Scenes = new (string, Action<Scene>)[]
     {
         (StartSceneName, StartScene.Build),
-        (nameof(ExtraLevels.TutorLevel), PlaceholderScenes.Tutorial),
+        (Tutor.TutorLevel.SceneName, Tutor.TutorLevel.Build),
         (nameof(ExtraLevels.Menu), MenuScene.Build),
         (Level1.Level1.SceneName, Level1.Level1.Build),
         ("Level_2", PlaceholderScenes.Level),

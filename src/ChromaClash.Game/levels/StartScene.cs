@@ -23,6 +23,23 @@ public static class StartScene
         main.teamSettings = TeamTable.Create();
 
         BuildLoadScreen(scene);
+        BuildProgressNotice(scene);
+    }
+
+    private static void BuildProgressNotice(Scene scene)
+    {
+        // Above the load screen, and never a pointer target: it must not get in the way of play.
+        var canvas = UiKit.Canvas(scene, "ProgressNotice", sortOrder: 110);
+        var notice = canvas.Object.AddComponent<ProgressNotice>();
+        var panel = UiKit.Panel(canvas, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(1500, 190), UiKit.Ink, radius: 36);
+        panel.RaycastTarget = false;
+        var title = UiKit.Label(panel, "Title", "PROGRESS WILL NOT BE SAVED", 40, UiKit.Accent, bold: true);
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(1420, 50));
+        var message = UiKit.Label(panel, "Message", "", 30, UiKit.Paper);
+        message.Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(1420, 100));
+        notice.panel = panel.Object;
+        notice.message = message;
+        panel.Object.SetActive(false);
     }
 
     private static void BuildLoadScreen(Scene scene)

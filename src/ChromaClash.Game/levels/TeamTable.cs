@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Templates;
 
 namespace ChromaClash.Game.Levels;
 
@@ -23,15 +24,16 @@ public static class TeamTable
     private static TeamData Team(string name, Vector4 color) => new()
     {
         color = color,
-        SlizenMat = Body($"Slime {name}", color),
-        SlizenFill = Body($"Slime fill {name}", Lighter(color)),
-        BossMat = Body($"Boss {name}", color),
-        BossFill = Body($"Boss fill {name}", Lighter(color)),
+        // A captured slime or a boss is a deeper shade of the team colour, filled with the colour itself.
+        SlizenMat = SlimeArt.Body($"Slime {name}", Deeper(color)),
+        SlizenFill = SlimeArt.Fill($"Slime fill {name}", color),
+        BossMat = SlimeArt.Body($"Boss {name}", Deeper(color)),
+        BossFill = SlimeArt.Fill($"Boss fill {name}", color),
         particleColor = Lighter(color),
         particleEmission = new Vector4(color.X * 0.35f, color.Y * 0.35f, color.Z * 0.35f, 1f),
     };
 
-    private static Material Body(string name, Vector4 color) => new(Shader.Find("Standard"), name) { Color = color };
+    private static Vector4 Deeper(Vector4 c) => new(c.X * 0.55f, c.Y * 0.55f, c.Z * 0.55f, 1f);
 
     private static Vector4 Lighter(Vector4 c) => new(c.X + (1 - c.X) * 0.25f, c.Y + (1 - c.Y) * 0.25f, c.Z + (1 - c.Z) * 0.25f, 1f);
 }

@@ -50,6 +50,55 @@ public class RoutineTests
         Assert.True(resumed.Time - start < 1.0 + TestWorld.Frame);
     }
 
+    private sealed class Waiter : Component
+    {
+        public double Seconds;
+        public bool FromStart;
+        public int StartFrame = -1, ResumeFrame = -1;
+
+        protected internal override void OnStart()
+        {
+            if (FromStart) StartRoutine(Waits());
+        }
+
+        protected internal override void OnUpdate()
+        {
+            if (!FromStart && StartFrame < 0) StartRoutine(Waits());
+        }
+
+        private IEnumerator<object?> Waits()
+        {
+            StartFrame = Time.FrameCount;
+            yield return Engine.Core.Wait.Seconds(Seconds);
+            ResumeFrame = Time.FrameCount;
+        }
+    }
+
+    public static TheoryData<double, double, bool> WholeFrameWaits()
+    {
+        var data = new TheoryData<double, double, bool>();
+        foreach (double frame in new[] { 1.0 / 60, 0.02, (float)(1.0 / 60), 0.02f })
+            foreach (double seconds in new[] { 0.1, 0.2, 0.5, 1, 1.5, 0.1f, 0.2f })
+                foreach (bool fromStart in new[] { false, true })
+                    data.Add(frame, seconds, fromStart);
+        return data;
+    }
+
+    // Single-precision frame times and waits (0.1f is a little more than 0.1) must not cost a frame.
+    [Theory]
+    [MemberData(nameof(WholeFrameWaits))]
+    public void AWaitOfWholeFramesResumesOnTheFrameItsTimeIsReached(double frame, double seconds, bool fromStart)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        world.RunFrames(37, frame);
+        var waiter = scene.CreateRoot("waiter").AddComponent<Waiter>();
+        waiter.Seconds = seconds;
+        waiter.FromStart = fromStart;
+        world.RunFrames(200, frame);
+        Assert.Equal((int)Math.Round(seconds / frame), waiter.ResumeFrame - waiter.StartFrame);
+    }
+
     [Fact]
     public void ZeroWaitLastsOneFrame()
     {

@@ -213,4 +213,32 @@ public class PlayerScriptTests
         Assert.Equal(player.handSlot, player.weaponScript!.Transform.Parent);
         Assert.Equal(record.baseDamage + 2 * record.damagePerLevel, player.weaponScript.damage);
     }
+
+    [Theory]
+    [InlineData(5, new[] { 1, 0, 0 }, 0, 1)]   // beyond the table
+    [InlineData(-1, new[] { 2, 0, 0 }, 0, 2)]
+    [InlineData(1, new[] { 1, 0, 0 }, 0, 1)]   // not owned
+    [InlineData(0, new[] { 0, 0, 0 }, 0, 1)]   // even the first weapon unowned in a damaged store
+    [InlineData(2, new[] { 1, 0, 3 }, 2, 3)]   // a sound choice stays
+    public void Player_always_carries_an_owned_weapon_whatever_the_saved_choice(int saved, int[] levels, int carried, int level)
+    {
+        using var world = new TestWorld();
+        MatchScene.Build(world, new[] { 1 }, player: CharacterTemplates.Player, extra: _ =>
+        {
+            var data = ChromaClash.Game.Progress.SLS.Data;
+            data.weaponLevel.LateInit(levels);
+            for (int i = 0; i < levels.Length; i++) data.weaponLevel[i] = levels[i];
+            data.selectedWeapon.Value = saved;
+        });
+        var weapon = PlayerScript.Instance!.weaponScript;
+        var record = ChromaClash.Game.Flow.MainScript.Instance.weaponsData.weapons[carried];
+
+        Assert.NotNull(weapon);
+        Assert.Equal((carried, level - 1), (weapon!.weaponId, weapon.weaponLvl));
+        Assert.Equal(record.baseDamage + (level - 1) * record.damagePerLevel, weapon.damage);
+        Assert.Empty(world.Errors);
+        bool corrected = saved < 0 || saved >= levels.Length || levels[saved] < 1;
+        Assert.Equal(corrected ? 1 : 0, world.Capture.Infos.Count(l => l.Contains("saved weapon")));
+        Assert.Equal(carried, ChromaClash.Game.Progress.SLS.Data.selectedWeapon.Value);
+    }
 }

@@ -34,7 +34,13 @@ public class Level1Tests
         Assert.Equal(4, teams.Length);
         Assert.All(teams, t => Assert.Equal(3, t.players.Length));
         Assert.All(teams, t => Assert.Equal(3, t.bossSpawns.Count));
-        Assert.Equal(12, GameScript.Instance!.allCharacters.Count);
+        var characters = GameScript.Instance!.allCharacters;
+        Assert.Equal(12, characters.Count(c => c is PlayerScript or BotScript));
+        Assert.Equal(Level1.SlimeSpots.Length, characters.OfType<SlimeScript>().Count());
+        // One boss per team, registered after every fighter and waiting hidden.
+        Assert.Equal(teams, characters.OfType<BossSlimeScript>().Select(b => b.team));
+        Assert.All(characters.OfType<BossSlimeScript>(), b => Assert.False(b.Object.ActiveSelf));
+        Assert.True(characters.FindIndex(c => c is SlimeScript or BossSlimeScript) >= 12);
         Assert.Same(PlayerScript.Instance!.team, teams[0]);
         Assert.Equal(11, GameScript.Instance.allCharacters.OfType<BotScript>().Count());
         var surfaces = ChromaClash.Game.Painting.PaintTarget.Instances.Where(p => p.Object.Scene?.Name == Level1.SceneName).ToList();

@@ -61,13 +61,21 @@ public class LevelDataCheckTests
     {
         var world = World.Current;
         var teams = TeamsManager.Instance;
+        // The tutorial's characters stand in its level data; nobody is created or respawned there.
+        bool tutorial = ChromaClash.Game.Tutorial.TutorScript.Instance is not null;
         if (teams is not null)
         {
-            if (teams.botTemplate is null) problems.Add($"{scene}: the teams have no bot template");
+            if (teams.botTemplate is null && !tutorial) problems.Add($"{scene}: the teams have no bot template");
             foreach (var team in teams.teams)
             {
                 if (team.teamId >= MainScript.Instance!.teamSettings.teams.Length)
                     problems.Add($"{scene}: team {team.teamId} has no record in the team table");
+                if (tutorial)
+                {
+                    if (!team.Object.GetComponentsInChildren<BaseCharacterScript>(true).Any(c => c.team == team))
+                        problems.Add($"{scene}: team {team.teamId} has no character of its own in the level");
+                    continue;
+                }
                 if (team.spawnRoot is null)
                 {
                     problems.Add($"{scene}: team {team.teamId} has no spawn root");

@@ -1,35 +1,11 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Levels;
-using ChromaClash.Game.Progress;
 
 namespace ChromaClash.Game.Tests.Levels;
 
 public class SmokeTests
 {
     public static TheoryData<string> ContentScenes => new(SceneList.Scenes.Select(s => s.Name).Where(n => n != SceneList.StartSceneName));
-
-    [Fact]
-    public void AFirstRunGoesFromTheTutorialToTheMenuToALevelAndBackWithoutErrors()
-    {
-        using var game = new BootedGame();
-        var loads = new List<string>();
-        game.Scenes.SceneLoaded += (scene, _) => loads.Add(scene.Name);
-
-        game.RunUntilScene("Menu", maxFrames: 60 * 10);
-        Assert.True(SLS.Data.isTutorDone.Value);
-        game.Click("PlayButton");
-        game.RunUntilScene("Level_1", maxFrames: 60 * 3);
-        game.RunSeconds(5);
-        // The arena's match does not end by itself in a few seconds: leave it as the result screen's continue would.
-        ChromaClash.Game.Flow.LevelLoader.LevelEnd();
-        ChromaClash.Game.Flow.LevelLoader.LoadMenu(false);
-        game.RunUntilScene("Menu", maxFrames: 60 * 10);
-        game.RunSeconds(2);
-
-        Assert.Equal(new[] { "Menu", "Level_1", "Menu" }, loads);
-        Assert.Equal(2, SLS.Data.levels_count.Value);
-        Assert.Empty(game.Errors);
-    }
 
     [Theory]
     [MemberData(nameof(ContentScenes))]

@@ -59,6 +59,8 @@ public class DistUpdateTests
         };
         var first = level.Add<TestCharacter>("first", teamOfFirst, 0);
         var second = secondIsBoss ? level.Add<BossSlimeScript>("second", teamOfSecond, 1) : level.Add<TestCharacter>("second", teamOfSecond, 1);
+        // A boss waits hidden until the boss fight brings it out.
+        second.Object.SetActive(true);
         level.Start();
 
         level.Game.DistUpdate();

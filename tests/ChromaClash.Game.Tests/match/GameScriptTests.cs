@@ -28,7 +28,7 @@ public class GameScriptTests
         Assert.Equal("1", label.timerText.Value);
         world.RunSeconds(0.5);
         Assert.Equal("0", label.timerText.Value);
-        world.RunSeconds(1 - 2 * TestWorld.Frame);
+        world.RunSeconds(1 - TestWorld.Frame);
         Assert.False(level.Game.isBossFight);
         world.RunFrames(1);
         Assert.True(level.Game.isBossFight);

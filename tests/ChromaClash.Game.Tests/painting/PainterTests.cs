@@ -119,8 +119,10 @@ public class PainterTests
             f.World.RunFrames(1);
             if (floor.m_Splats.Count > before) paintTimes.Add(Time.GameTimeExact - enabledAt);
         }
-        Assert.InRange(paintTimes[0], 0.2 - 1e-6, 0.2 + 2.5 / 60); // each wait may take one frame more
-        Assert.All(paintTimes.Zip(paintTimes.Skip(1)), p => Assert.InRange(p.Second - p.First, 0.1 - 1e-6, 0.1 + 1.5 / 60));
+        // 0.1 s is six whole frames: no wait may run a frame long.
+        Assert.InRange(paintTimes[0], 0.2 - 1e-6, 0.2 + 1e-6);
+        Assert.Equal(5, paintTimes.Count);
+        Assert.All(paintTimes.Zip(paintTimes.Skip(1)), p => Assert.InRange(p.Second - p.First, 0.1 - 1e-6, 0.1 + 1e-6));
         Assert.Equal(new Vector4(0, 0, 0, 1), floor.m_Splats[0].channelMask);
     }
 

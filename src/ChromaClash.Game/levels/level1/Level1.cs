@@ -71,6 +71,12 @@ public static class Level1
         new(0, PlatformHeight, 0), new(-6, 0, 2), new(6, 0, -2), new(2, PlatformHeight, 2.5f),
     };
 
+    /// <summary>Neutral slimes in the open floor between the cover blocks, clear of the pickups.</summary>
+    public static readonly Vector3[] SlimeSpots = { new(-11, 0, 1), new(11, 0, -1), new(1, 0, 11), new(-1, 0, -11) };
+
+    /// <summary>Team t's boss waits on its own side, between its spawn row and the raised centre.</summary>
+    public static Vector3[] BossSpots => TeamSides.Select(side => side * 8.8f).ToArray();
+
     /// <summary>Health pickups, one in each quarter of the open floor.</summary>
     public static readonly Vector3[] Pickups = { new(-6, 0, -11), new(6, 0, 11), new(-11, 0, 6), new(11, 0, -6) };
 
@@ -111,6 +117,7 @@ public static class Level1
         manager.playerTemplate = CharacterTemplates.Player;
         manager.botTemplate = CharacterTemplates.Bot;
         for (int t = 0; t < TeamSides.Length; t++) BuildTeam(teamsObject, t);
+        PaintLevelCreatures.Build(scene, teamsObject, SlimeSpots, BossSpots);
 
         var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
         var pickups = scene.CreateRoot("Pickups").Transform;

@@ -69,6 +69,7 @@ public static class CharacterTemplates
         model.CreateChild("FootL", new Vector3(-0.14f, 0.06f, 0.02f));
         model.CreateChild("FootR", new Vector3(0.14f, 0.06f, 0.02f));
         character.renderersForColor = CharacterArt.Dress(root);
+        root.AddComponent<HitFlash>().renderers = root.GetComponentsInChildren<MeshRenderer>(true).ToArray();
         character.dieParticles = CharacterArt.KnockOutBurst(root);
         character.healParticle = CharacterArt.HealSparkles(root);
         character.charCanvas = CharacterArt.Display(root);

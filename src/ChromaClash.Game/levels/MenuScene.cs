@@ -18,13 +18,15 @@ namespace ChromaClash.Game.Levels;
 /// </summary>
 public static class MenuScene
 {
-    public static readonly Vector3 CarouselFront = new(0, 0.78f, -1.35f);
+    public static readonly Vector3 CarouselFront = new(0, 0.62f, -1.35f);
     public static readonly Vector3 MenuViewPosition = new(0.9f, 2.3f, -6.6f);
     public static readonly Vector3 MenuViewTarget = new(0.9f, 1.05f, 0);
-    public static readonly Vector3 ShopViewPosition = new(0, 1.75f, -4.3f);
-    public static readonly Vector3 ShopViewTarget = new(0, 0.95f, -0.7f);
+    public static readonly Vector3 ShopViewPosition = new(0, 2.6f, -6.4f);
+    public static readonly Vector3 ShopViewTarget = new(0, 0.55f, -0.6f);
     public const float ViewFieldOfView = 42f;
     public const float CarouselSpacing = 2f;
+    /// <summary>The shop models are shown larger than in the hand, so their stages read.</summary>
+    public const float CarouselScale = 1.4f;
     public const float StageRadius = 1.5f;
     public const float StageHeight = 0.25f;
 
@@ -58,6 +60,7 @@ public static class MenuScene
         root.Transform.Position = CarouselFront;
         // Shown from the front, turned a little so the barrel reads.
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2 - 0.35f);
+        root.Transform.LocalScale = new Vector3(CarouselScale);
         menu.weaponsRoot = root.Transform;
 
         var canvas = UiKit.Canvas(scene, "MenuCanvas");
@@ -75,8 +78,8 @@ public static class MenuScene
         var stage = scene.CreateRoot("Stage");
         Render(stage.CreateChild("Floor"), MeshBuilder.Plane(60, 60), Lit("menu floor", FloorColor));
         Render(stage.CreateChild("Platform", new Vector3(0, StageHeight / 2, 0)), MeshBuilder.Cylinder(StageRadius, StageHeight, 40), Lit("menu stage", StageColor));
-        var counter = stage.CreateChild("Counter", new Vector3(0, 0.3f, CarouselFront.Z));
-        Render(counter, MeshBuilder.RoundedBox(new Vector3(12, 0.6f, 0.9f), 0.12f), Lit("menu counter", CounterColor));
+        var counter = stage.CreateChild("Counter", new Vector3(0, 0.2f, CarouselFront.Z));
+        Render(counter, MeshBuilder.RoundedBox(new Vector3(14, 0.4f, 0.9f), 0.12f), Lit("menu counter", CounterColor));
         Render(stage.CreateChild("BackWall", new Vector3(0, 3, 4)), MeshBuilder.Box(new Vector3(30, 6, 0.3f)), Lit("menu wall", Backdrop));
     }
 

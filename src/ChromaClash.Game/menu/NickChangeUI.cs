@@ -43,6 +43,8 @@ public class NickChangeUI : Component
         if (string.IsNullOrEmpty(inputField.Text))
         {
             PlatformServices.Haptics.Warning();
+            // Pressing OK took the keyboard from the field; the player goes on typing the name.
+            inputField.Focus();
             return;
         }
         SLS.Data.nick.Value = inputField.Text;

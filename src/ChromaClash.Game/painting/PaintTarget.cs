@@ -265,6 +265,8 @@ public sealed partial class PaintTarget : Component
         list.SetRenderTarget(splatTexAlt!);
         list.ClearRenderTarget(true, true, Vector4.Zero);
         RunOnCamera(list);
+        // Picks must read the cleared map, not the paint that was there.
+        bPickDirty = true;
     }
 
     public static void ClearAllPaint()

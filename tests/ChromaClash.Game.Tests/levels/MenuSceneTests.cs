@@ -40,4 +40,25 @@ public class MenuSceneTests
         Assert.False(dialog.Object.ActiveInHierarchy);
         Assert.Equal("Ёлка", SLS.Data.nick.Value);
     }
+
+    [Fact]
+    public void AfterOkIsRefusedForAnEmptyNameTheFieldStillTakesTheKeyboard()
+    {
+        using var game = new BootedGame(BootedGame.Saved());
+        var ui = new ChromaClash.Testing.UiDriver(game.Test);
+        var world = game.Test.World;
+        ui.Frame();
+        ui.Tap(world.FindObject("NickButton")!.GetComponent<UiRect>()!);
+        var dialog = NickChangeUI.Instance!;
+        Assert.True(dialog.inputField.IsFocused);
+
+        ui.Key(Engine.Input.Key.Backspace);
+        ui.Tap(world.FindObject("OkButton")!.GetComponent<UiRect>()!);
+        Assert.Equal(1, game.Haptics.Warnings);
+        ui.Type("Zed");
+        ui.Key(Engine.Input.Key.Enter);
+
+        Assert.False(dialog.Object.ActiveInHierarchy);
+        Assert.Equal("Zed", SLS.Data.nick.Value);
+    }
 }

@@ -89,8 +89,13 @@ public class PaintRaycastTests
         Assert.Equal(new Vector4(0, 0, 0, 1), PaintTarget.RayColor(bare));
     }
 
-    [Fact]
-    public void PickCopyIsRefreshedOnlyAfterABatch()
+    public enum Clearing { One, All, Suck }
+
+    [Theory]
+    [InlineData(Clearing.One)]
+    [InlineData(Clearing.All)]
+    [InlineData(Clearing.Suck)]
+    public void PickCopyFollowsBatchesAndClears(Clearing clearing)
     {
         using var f = new PaintFixture();
         var floor = f.Floor(collider: true);
@@ -101,8 +106,18 @@ public class PaintRaycastTests
         Assert.Equal(2, PaintTarget.RayChannel(down));
         Assert.False(floor.bPickDirty);
 
-        floor.ClearPaint();
-        Assert.Equal(2, PaintTarget.RayChannel(down)); // a clear leaves the copy as it was
+        switch (clearing)
+        {
+            case Clearing.One: floor.ClearPaint(); break;
+            case Clearing.All: PaintTarget.ClearAllPaint(); break;
+            default:
+                PaintTarget.StartSuckAll();
+                // 101 ramp steps of at least a frame each, then the clear.
+                f.World.RunSeconds(2.5);
+                break;
+        }
+        Assert.Equal(-1, PaintTarget.RayChannel(down));
+        Assert.Equal(new Vector4(0, 0, 0, 1), PaintTarget.RayColor(down));
         PaintTarget.PaintObject(floor, new Vector3(0.1f, 0, 0.1f), Vector3.UnitY, PaintFixture.SolidBrush(PaintFixture.Solid(), channel: 0));
         f.World.RunFrames(1);
         Assert.Equal(0, PaintTarget.RayChannel(down));

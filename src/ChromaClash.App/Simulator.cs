@@ -19,11 +19,6 @@ public static class Simulator
             Console.Error.WriteLine("simulate --matches/--report: the autopilot is not available yet; use --frames N.");
             return 2;
         }
-        if (options.Frames < 0)
-        {
-            Console.Error.WriteLine("--frames must be 0 (the default of 600) or more.");
-            return 2;
-        }
 
         int errors = 0;
         void Count(LogLine line)

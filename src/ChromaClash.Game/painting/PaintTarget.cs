@@ -23,7 +23,11 @@ public sealed partial class PaintTarget : Component
     public PaintDebug debugTexture;
 
     /// <summary>Coverage sums of channels 0 … 3 from the last tally.</summary>
-    public static Vector4 scores;
+    public static Vector4 scores
+    {
+        get => PaintRegistry.Current.Scores;
+        set => PaintRegistry.Current.Scores = value;
+    }
 
     public Camera? renderCamera;
     public RenderTexture? splatTex;
@@ -41,15 +45,36 @@ public sealed partial class PaintTarget : Component
     public Material? paintBlitMaterial;
     public Material? worldPosMaterial;
 
-    public static RenderTexture? RT4;
-    public static Texture2D? Tex4;
-    public static SceneObject? splatObject;
+    public static RenderTexture? RT4
+    {
+        get => PaintRegistry.Current.RT4;
+        set => PaintRegistry.Current.RT4 = value;
+    }
+
+    public static Texture2D? Tex4
+    {
+        get => PaintRegistry.Current.Tex4;
+        set => PaintRegistry.Current.Tex4 = value;
+    }
+
+    public static SceneObject? splatObject
+    {
+        get => PaintRegistry.Current.SplatObject;
+        set => PaintRegistry.Current.SplatObject = value;
+    }
 
     /// <summary>Every paint target that has been enabled and not destroyed.</summary>
-    public static readonly List<PaintTarget> Instances = new();
+    public static List<PaintTarget> Instances => PaintRegistry.Current.Targets;
 
     /// <summary>Raised with each target that finishes its setup.</summary>
-    public static readonly Notification<PaintTarget> OnPaintSetup = new();
+    public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
+
+    /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
+    public static bool ParallelSplats = true;
+
+    private static readonly List<PaintTarget> due = new();
+    private static World? paintedWorld;
+    private static int paintedFrame = -1;
 
     // Transform version at the last world-position render; the transform's own changed flag is left to
     // its other readers.
@@ -74,7 +99,35 @@ public sealed partial class PaintTarget : Component
         if (SetupOnStart) SetupPaint();
     }
 
+    // The first target to update in a frame draws the queues of all of them: the maps of different targets
+    // share nothing, so their batches run side by side, each target's in its own order.
     protected override void OnUpdate()
+    {
+        var world = World.Current;
+        if (paintedWorld == world && paintedFrame == Time.FrameCount) return;
+        paintedWorld = world;
+        paintedFrame = Time.FrameCount;
+        PaintQueues();
+    }
+
+    /// <summary>Draws this frame's batches of every active, valid target with queued splats: the set-up and
+    /// position renders first, in registry order, then the batches, across threads when
+    /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
+    public static void PaintQueues()
+    {
+        due.Clear();
+        foreach (var target in Instances)
+        {
+            if (!target.IsActiveAndEnabled || !target.validTarget || target.m_Splats.Count == 0) continue;
+            if (!target.setupComplete) target.SetupPaint();
+            if (target.Transform.Version != target.renderedTransformVersion) target.RenderTextures();
+            due.Add(target);
+        }
+        if (ParallelSplats && due.Count > 1) Parallel.ForEach(due, target => target.DrawQueue());
+        else foreach (var target in due) target.DrawQueue();
+    }
+
+    private void DrawQueue()
     {
         if (!PaintAllSplats)
         {
@@ -151,9 +204,9 @@ public sealed partial class PaintTarget : Component
         worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
         foreach (var material in paintRenderer!.Materials)
         {
-            material.SetTexture("_SplatTex", splatTex);
-            material.SetTexture("_WorldPosTex", worldPosTex);
-            material.SetVector("_SplatTexSize", SizeVector);
+            material.SetTexture(PaintProperties.SplatTex, splatTex);
+            material.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
+            material.SetVector(PaintProperties.SplatTexSize, SizeVector);
         }
     }
 
@@ -166,7 +219,7 @@ public sealed partial class PaintTarget : Component
         list.ClearRenderTarget(true, true, Vector4.Zero);
         for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
         RunOnCamera(list);
-        paintBlitMaterial!.SetVector("_SplatTexSize", SizeVector);
+        paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
         RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
         if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
@@ -206,17 +259,17 @@ public sealed partial class PaintTarget : Component
         }
 
         var blit = paintBlitMaterial!;
-        blit.SetVector("_SplatTexSize", SizeVector);
-        blit.SetMatrixArray("_SplatMatrix", matrices);
-        blit.SetVectorArray("_SplatScaleBias", tiles);
-        blit.SetVectorArray("_SplatChannelMask", masks);
-        blit.SetInt("_TotalSplats", n);
-        blit.SetTexture("_WorldPosTex", worldPosTex);
+        blit.SetVector(PaintProperties.SplatTexSize, SizeVector);
+        blit.SetMatrixArray(PaintProperties.SplatMatrix, matrices);
+        blit.SetVectorArray(PaintProperties.SplatScaleBias, tiles);
+        blit.SetVectorArray(PaintProperties.SplatChannelMask, masks);
+        blit.SetInt(PaintProperties.TotalSplats, n);
+        blit.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
 
         var (from, to) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
-        blit.SetTexture("_LastSplatTex", from);
+        blit.SetTexture(PaintProperties.LastSplatTex, from);
         RenderDevice.Blit(batchTexture, to, blit, 0);
-        foreach (var material in paintRenderer!.Materials) material.SetTexture("_SplatTex", to);
+        foreach (var material in paintRenderer!.Materials) material.SetTexture(PaintProperties.SplatTex, to);
         evenFrame = !evenFrame;
     }
 

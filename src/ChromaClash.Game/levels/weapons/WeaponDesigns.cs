@@ -39,8 +39,8 @@ public static class WeaponDesigns
             },
             p =>
             {
-                p.Box("FinL", new Vector3(0.04f, 0.18f, 0.22f), new Vector3(-0.13f, 0.06f, 0.02f));
-                p.Box("FinR", new Vector3(0.04f, 0.18f, 0.22f), new Vector3(0.13f, 0.06f, 0.02f));
+                p.Box("FinL", new Vector3(0.035f, 0.26f, 0.24f), new Vector3(-0.13f, 0.1f, 0.0f));
+                p.Box("FinR", new Vector3(0.035f, 0.26f, 0.24f), new Vector3(0.13f, 0.1f, 0.0f));
             },
         },
     };
@@ -110,8 +110,8 @@ public static class WeaponDesigns
             },
             p =>
             {
-                p.Box("FinL", new Vector3(0.03f, 0.14f, 0.14f), new Vector3(-0.14f, 0.02f, -0.02f));
-                p.Box("FinR", new Vector3(0.03f, 0.14f, 0.14f), new Vector3(0.14f, 0.02f, -0.02f));
+                p.Box("FinL", new Vector3(0.03f, 0.22f, 0.18f), new Vector3(-0.125f, 0.06f, -0.02f));
+                p.Box("FinR", new Vector3(0.03f, 0.22f, 0.18f), new Vector3(0.125f, 0.06f, -0.02f));
             },
             p =>
             {
@@ -149,8 +149,8 @@ public static class WeaponDesigns
             },
             p =>
             {
-                p.Box("FinL", new Vector3(0.03f, 0.14f, 0.18f), new Vector3(-0.11f, 0.08f, -0.08f));
-                p.Box("FinR", new Vector3(0.03f, 0.14f, 0.18f), new Vector3(0.11f, 0.08f, -0.08f));
+                p.Box("FinL", new Vector3(0.03f, 0.22f, 0.2f), new Vector3(-0.105f, 0.12f, -0.08f));
+                p.Box("FinR", new Vector3(0.03f, 0.22f, 0.2f), new Vector3(0.105f, 0.12f, -0.08f));
             },
             p => p.Box("Brake", new Vector3(0.13f, 0.13f, 0.08f), new Vector3(0, 0.05f, 0.64f), Trim),
         },

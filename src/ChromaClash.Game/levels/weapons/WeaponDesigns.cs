@@ -52,7 +52,7 @@ public static class WeaponDesigns
         Spray = new SprayStyle
         {
             Rate = 70, Speed = 7.5f, Spread = 30, Pitch = -12, Gravity = 4f, Lifetime = 0.9f,
-            DropSize = 0.12f, DropOpacity = 0.85f, SplatSize = 1.0f, PaintSkip = 0,
+            DropSize = 0.12f, DropOpacity = 0.85f, SplatSize = 1.0f, PaintSkip = 1,
         },
         Muzzle = new Vector3(0, -0.12f, 0.5f),
         Body = p =>

@@ -23,7 +23,11 @@ public sealed partial class PaintTarget : Component
     public PaintDebug debugTexture;
 
     /// <summary>Coverage sums of channels 0 … 3 from the last tally.</summary>
-    public static Vector4 scores;
+    public static Vector4 scores
+    {
+        get => PaintRegistry.Current.Scores;
+        set => PaintRegistry.Current.Scores = value;
+    }
 
     public Camera? renderCamera;
     public RenderTexture? splatTex;
@@ -41,15 +45,29 @@ public sealed partial class PaintTarget : Component
     public Material? paintBlitMaterial;
     public Material? worldPosMaterial;
 
-    public static RenderTexture? RT4;
-    public static Texture2D? Tex4;
-    public static SceneObject? splatObject;
+    public static RenderTexture? RT4
+    {
+        get => PaintRegistry.Current.RT4;
+        set => PaintRegistry.Current.RT4 = value;
+    }
+
+    public static Texture2D? Tex4
+    {
+        get => PaintRegistry.Current.Tex4;
+        set => PaintRegistry.Current.Tex4 = value;
+    }
+
+    public static SceneObject? splatObject
+    {
+        get => PaintRegistry.Current.SplatObject;
+        set => PaintRegistry.Current.SplatObject = value;
+    }
 
     /// <summary>Every paint target that has been enabled and not destroyed.</summary>
-    public static readonly List<PaintTarget> Instances = new();
+    public static List<PaintTarget> Instances => PaintRegistry.Current.Targets;
 
     /// <summary>Raised with each target that finishes its setup.</summary>
-    public static readonly Notification<PaintTarget> OnPaintSetup = new();
+    public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
 
     /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
     public static bool ParallelSplats = true;
@@ -186,9 +204,9 @@ public sealed partial class PaintTarget : Component
         worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
         foreach (var material in paintRenderer!.Materials)
         {
-            material.SetTexture("_SplatTex", splatTex);
-            material.SetTexture("_WorldPosTex", worldPosTex);
-            material.SetVector("_SplatTexSize", SizeVector);
+            material.SetTexture(PaintProperties.SplatTex, splatTex);
+            material.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
+            material.SetVector(PaintProperties.SplatTexSize, SizeVector);
         }
     }
 
@@ -201,7 +219,7 @@ public sealed partial class PaintTarget : Component
         list.ClearRenderTarget(true, true, Vector4.Zero);
         for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
         RunOnCamera(list);
-        paintBlitMaterial!.SetVector("_SplatTexSize", SizeVector);
+        paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
         RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
         if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
@@ -241,17 +259,17 @@ public sealed partial class PaintTarget : Component
         }
 
         var blit = paintBlitMaterial!;
-        blit.SetVector("_SplatTexSize", SizeVector);
-        blit.SetMatrixArray("_SplatMatrix", matrices);
-        blit.SetVectorArray("_SplatScaleBias", tiles);
-        blit.SetVectorArray("_SplatChannelMask", masks);
-        blit.SetInt("_TotalSplats", n);
-        blit.SetTexture("_WorldPosTex", worldPosTex);
+        blit.SetVector(PaintProperties.SplatTexSize, SizeVector);
+        blit.SetMatrixArray(PaintProperties.SplatMatrix, matrices);
+        blit.SetVectorArray(PaintProperties.SplatScaleBias, tiles);
+        blit.SetVectorArray(PaintProperties.SplatChannelMask, masks);
+        blit.SetInt(PaintProperties.TotalSplats, n);
+        blit.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
 
         var (from, to) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
-        blit.SetTexture("_LastSplatTex", from);
+        blit.SetTexture(PaintProperties.LastSplatTex, from);
         RenderDevice.Blit(batchTexture, to, blit, 0);
-        foreach (var material in paintRenderer!.Materials) material.SetTexture("_SplatTex", to);
+        foreach (var material in paintRenderer!.Materials) material.SetTexture(PaintProperties.SplatTex, to);
         evenFrame = !evenFrame;
     }
 

@@ -29,6 +29,7 @@ public static class WindowRunner
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
 

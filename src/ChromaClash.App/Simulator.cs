@@ -1,6 +1,7 @@
 using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Levels;
+using ChromaClash.Game.Match;
 
 namespace ChromaClash.App;
 
@@ -18,11 +19,6 @@ public static class Simulator
             Console.Error.WriteLine("simulate --matches/--report: the autopilot is not available yet; use --frames N.");
             return 2;
         }
-        if (options.Frames < 0)
-        {
-            Console.Error.WriteLine("--frames must be 0 (the default of 600) or more.");
-            return 2;
-        }
 
         int errors = 0;
         void Count(LogLine line)
@@ -38,6 +34,7 @@ public static class Simulator
             int frames = options.Frames == 0 ? DefaultFrames : options.Frames;
             for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
 
+            PrintTeams();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"simulated {frames} frames ({frames * FrameSeconds:0.##} s of game time), {errors} error line(s)"));
             return errors == 0 ? 0 : 1;
@@ -46,5 +43,15 @@ public static class Simulator
         {
             Log.LineWritten -= Count;
         }
+    }
+
+    /// <summary>Where the match of the last loaded level stands: each team's painted share, kills and place.</summary>
+    private static void PrintTeams()
+    {
+        if (TeamsManager.Instance is not { } manager) return;
+        foreach (var team in manager.teams)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"team {team.teamId}: share {team.percent:0.000}, kills {team.score}, place {team.posInTop + 1}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shares sum to {manager.teams.Sum(t => t.percent):0.000}"));
     }
 }

@@ -15,17 +15,14 @@ public static class WindowRunner
     public const int DefaultHeight = 720;
     public const string Title = "ChromaClash";
 
-    /// <summary>Screenshot runs step the world by this fixed time so a frame count always shows the same moment.</summary>
-    private const double ScreenshotFrameSeconds = 1.0 / 60.0;
+    /// <summary>Runs of a set number of frames step the world by this fixed time, so a frame count always shows the same moment.</summary>
+    private const double CountedFrameSeconds = 1.0 / 60.0;
 
+    /// <summary>Runs until the window is closed, or for options.Frames frames (a screenshot of the last one if asked).</summary>
     public static int Run(AppOptions options)
     {
         bool screenshot = options.Screenshot is not null;
-        if (screenshot && options.Frames <= 0)
-        {
-            Console.Error.WriteLine("--screenshot needs --frames N with N at least 1.");
-            return 2;
-        }
+        bool counted = options.Frames > 0;
         if (DisplayProbe.Problem() is { } problem || !OpenWindow(out problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
@@ -42,7 +39,7 @@ public static class WindowRunner
         while (!done && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (!screenshot && Time.TargetFrameRate != targetFps)
+            if (!counted && Time.TargetFrameRate != targetFps)
             {
                 targetFps = Time.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
@@ -53,8 +50,8 @@ public static class WindowRunner
             InputFeeder.Feed(world);
 
             frames++;
-            bool last = screenshot && frames >= options.Frames;
-            double frameSeconds = screenshot ? ScreenshotFrameSeconds : Raylib.GetFrameTime();
+            bool last = counted && frames >= options.Frames;
+            double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
             renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height);
             world.Step(frameSeconds, draw: () =>
             {
@@ -62,7 +59,7 @@ public static class WindowRunner
                 DrawFrame(world, renderer, width, height);
                 if (last)
                 {
-                    exitCode = SaveScreenshot(options.Screenshot!) ? 0 : 1;
+                    exitCode = !screenshot || SaveScreenshot(options.Screenshot!) ? 0 : 1;
                     done = true;
                 }
                 Raylib.EndDrawing();

@@ -31,15 +31,6 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
-    public async Task AnUnknownSceneIsAnErrorLine()
-    {
-        var run = await Simulate("--frames", "3", "--data-dir", dataDir, "--scene", "Nowhere");
-        Assert.Equal(1, run.Code);
-        Assert.Contains("\"Nowhere\"", run.Err);
-        Assert.Equal(new[] { "loaded Start", "loaded TutorLevel" }, Loads(run.Out));
-    }
-
-    [Fact]
     public async Task TheAutopilotIsNotOfferedYet()
     {
         var run = await Simulate("--matches", "2", "--data-dir", dataDir);

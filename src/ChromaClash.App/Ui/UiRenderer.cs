@@ -17,6 +17,7 @@ namespace ChromaClash.App.Ui;
 public static class UiRenderer
 {
     private static readonly RectangleF FullUv = new(0, 0, 1, 1);
+    private const int OutlineSteps = 8;
     private static readonly Color Focus = new(90, 170, 255, 255);
     private static readonly Color Selection = new(90, 170, 255, 110);
     private static readonly HashSet<string> reported = new();
@@ -171,9 +172,21 @@ public static class UiRenderer
         float pixels = text.RootCanvas?.Scale ?? 1;
         float fs = layout.FontSize;
 
+        // An outlined label is drawn over copies in the outline colour shifted round a circle.
+        if (text.OutlineWidth > 0)
+        {
+            var rim = UiDraw.ToColor(text.OutlineColor with { W = text.OutlineColor.W * text.DrawColor.W });
+            for (int k = 0; k < OutlineSteps; k++)
+            {
+                float a = k * MathF.Tau / OutlineSteps;
+                var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * text.OutlineWidth;
+                foreach (var p in layout.Pieces)
+                    if (p.Kind == TextRunKind.Text) fonts.Face(p.Bold).Draw(p.Text, p.Position + offset, fs, m, pixels, rim);
+            }
+        }
         // Light labels get a soft drop shadow so they stay readable over the bright arena.
         var c = text.Color;
-        if (0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z > 0.6f)
+        if (text.OutlineWidth <= 0 && 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z > 0.6f)
         {
             var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
             var offset = new Vector2(0, MathF.Max(fs * 0.05f, 1.5f / pixels));

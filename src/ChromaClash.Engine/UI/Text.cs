@@ -11,6 +11,12 @@ public class Text : UiGraphic
     /// <summary>Numbers in the heavier weight even when the label is not bold.</summary>
     public bool BoldNumbers = true;
 
+    /// <summary>Width of a rim round every glyph, in canvas units; 0 draws none. It keeps a label readable
+    /// on a background of its own colour.</summary>
+    public float OutlineWidth;
+
+    public System.Numerics.Vector4 OutlineColor = new(0.07f, 0.07f, 0.1f, 0.9f);
+
     /// <summary>Shrink the font until the text fits the rectangle.</summary>
     public bool ShrinkToFit = true;
 

@@ -1,11 +1,15 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Characters;
 
-/// <summary>The display above a character: nickname, flag and health bar in the team colour.</summary>
+/// <summary>
+/// The display above a character: nickname, flag and health bar in the team colour. It faces the screen
+/// and sits just above the outline of the head as the camera sees it, so the bar never covers the face.
+/// </summary>
 public class CharCanvasScript : Component
 {
     public Text? nickText;
@@ -15,10 +19,25 @@ public class CharCanvasScript : Component
     /// <summary>The flag shown in <see cref="countryImage"/>, for the App to draw.</summary>
     public Flag? countryFlag;
 
-    /// <summary>The panel always faces the screen plane, whatever the character's own rotation.</summary>
+    /// <summary>Height of the head's centre above the character's feet, in world units.</summary>
+    public float headCentre = 1.2f;
+
+    /// <summary>Radius of the head (cap included) plus the gap left above it, in world units.</summary>
+    public float headClearance = 0.62f;
+
+    /// <summary>Bar lengths per second at which the health bar follows a change.</summary>
+    public float fillSpeed = 2f;
+
+    private float targetFill = 1;
+
+    /// <summary>The panel's bottom edge rests on the head's outline along the screen's up.</summary>
     protected override void OnUpdate()
     {
-        if (CameraScript.Instance is { } view) Transform.Rotation = view.Transform.Rotation;
+        if (CameraScript.Instance is not { } view) return;
+        Transform.Rotation = view.Transform.Rotation;
+        if (Transform.Parent is { } owner)
+            Transform.Position = owner.Position + Vector3.UnitY * headCentre + view.Transform.Up * headClearance;
+        if (healthFill is not null) healthFill.FillAmount = Mathx.MoveTowards(healthFill.FillAmount, targetFill, Time.DeltaTime * fillSpeed);
     }
 
     public void SetNick(string str)
@@ -40,10 +59,14 @@ public class CharCanvasScript : Component
         if (healthFill is not null) healthFill.Color = newColor;
     }
 
-    /// <summary>The bar shows value01; at 0 the whole display is hidden.</summary>
+    /// <summary>The bar moves toward value01; at 0 the whole display is hidden, and shown again it starts at its value.</summary>
     public void SetFill(float value01)
     {
-        if (healthFill is not null) healthFill.FillAmount = value01;
+        bool wasShown = Object.ActiveSelf;
+        targetFill = value01;
+        if (healthFill is not null && (!wasShown || fillSpeed <= 0)) healthFill.FillAmount = value01;
         Object.SetActive(value01 != 0);
     }
+
+    public void SetFill(float current, float max) => SetFill(current / max);
 }

@@ -71,6 +71,7 @@ public class PlayerScript : BaseCharacterScript
             fakeCamera.Transform.Rotation = camRot;
         }
         TryMove(StickDirection());
+        EnemyArrowsManager.UpdateArrows(Transform.Position);
     }
 
     protected override void OnPhysicsStep()

@@ -34,15 +34,16 @@ public class ShooterScript : Component
     /// <summary>The spray colours of the character's team on the tank and on the droplets, and its paint channel on the brush.</summary>
     public void SetTeamColor()
     {
-        if (characterScript?.team is not { } team || team.Record is not { } record) return;
+        if (characterScript?.team is not { } team) return;
+        // Channel, not team number: a fifth team paints like the first instead of painting nothing.
+        if (particlePainter is not null) particlePainter.brush.splatChannel = team.PaintChannel;
+        if (team.Record is not { } record) return;
         foreach (var renderer in renderers)
             foreach (var material in renderer.Materials)
                 Colour(material, record.particleColor, record.particleEmission);
         // The droplets are drawn with their system's material, so it takes the colours as well.
         foreach (var system in Object.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
             if (system.Material is { } material) Colour(material, record.particleColor, record.particleEmission);
-        // Channel, not team number: a fifth team paints like the first instead of painting nothing.
-        if (particlePainter is not null) particlePainter.brush.splatChannel = team.PaintChannel;
     }
 
     /// <summary>Keeps the spray going exactly while the character is unpaused; a stopped spray's droplets fly on.</summary>

@@ -36,6 +36,7 @@ public class BarScript : Component
     public readonly List<Transform> dontDestroyUs = new();
 
     private bool nothingPainted;
+    private Routine? checkScores;
 
     public BarScript() => instance = this;
 
@@ -67,7 +68,9 @@ public class BarScript : Component
         var equal = new float[teamCount];
         Array.Fill(equal, 1f);
         SetBar(equal, true);
-        StartRoutine(C_CheckScores());
+        // A second Init replaces the tally rather than running two side by side.
+        StopRoutine(checkScores);
+        checkScores = StartRoutine(C_CheckScores());
     }
 
     /// <summary>Normalises the raw values in place into shares, publishes them as the teams' percent, and

@@ -103,7 +103,11 @@ public class BossSlimeScript : BaseCharacterScript
         }
         if (BossList.Count < 2) return;
         BossList.Remove(this);
-        if (team is not null) team.posInTop = BossList.Count;
+        if (team is not null)
+        {
+            team.posInTop = BossList.Count;
+            Log.Info($"The boss of team {team.teamId} falls: place {team.posInTop + 1}");
+        }
         Object.SetActive(false);
         if (BossList.Count == 1) GameScript.Instance?.GameEnd();
     }

@@ -47,6 +47,10 @@ public class FirstRunTests
         input.SetKey(Key.W, false);
         Assert.True(GameScript.Instance!.isEnd);
         Assert.True(player.Transform.Position.Z > 15);
+        // The boss fight was won: the other team's boss fell, the player's stands.
+        Assert.True(GameScript.Instance.isBossFight);
+        Assert.Equal(0f, tutor.TutorBoss!.GetComponent<BossSlimeScript>()!.health);
+        Assert.Equal((0, 1), (player.team!.posInTop, bot.team!.posInTop));
         // The tutorial's result marks it done as it opens and pays its reward.
         int tutorialReward = EndUI.Instance!.Reward;
         Assert.True(tutorialReward > 0);
@@ -90,6 +94,21 @@ public class FirstRunTests
         game.RunFrames(1);
         Assert.Equal((1, 0, 2, tutorialReward - upgrade + reward, 2, 2, nick), (store.GetInt("0"), store.GetInt("2"), store.GetInt("A1-0"), store.GetInt("3"), store.GetInt("4"), store.GetInt("5"), store.GetText("6")));
         Assert.Equal(new[] { "Menu", "Level_1", "Menu" }, loads);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void APlayerKnockedOutInTheTutorialStartsItAgain()
+    {
+        using var game = new BootedGame();
+        var first = TutorScript.Instance!;
+        var player = PlayerScript.Instance!;
+        game.RunFrames(10);
+        player.GetDamaged(player.maxHealth, null);
+        game.RunUntil(() => TutorScript.Instance is { } again && again != first, 60 * 3);
+        game.RunUntilScene("TutorLevel");
+        Assert.True(PlayerScript.Instance!.IsValid());
+        Assert.Equal(0, game.Store.GetInt("0"));
         Assert.Empty(game.Errors);
     }
 }

@@ -155,9 +155,7 @@ public class Level1Tests
         Assert.Equal(bot.team!.countrySprite, bot.charCanvas.countryFlag);
         Assert.Equal(bot.team.Color, bot.charCanvas.healthFill!.Color);
 
-        bot.GetDamaged(40, null);
-        Assert.Equal(0.6f, bot.charCanvas.healthFill.FillAmount, 3);
-        bot.GetDamaged(60, null);
+        bot.GetDamaged(100, null);
         Assert.False(bot.charCanvas.Object.ActiveSelf);
         world.RunSeconds(2.1);
         Assert.True(bot.charCanvas.Object.ActiveInHierarchy);

@@ -51,6 +51,24 @@ public class BarScriptTests
         Assert.Empty(world.Errors);
     }
 
+    [Fact]
+    public void Init_again_replaces_the_segments_instead_of_adding_to_them()
+    {
+        using var world = new TestWorld();
+        var (_, bar) = Build(world, 3);
+        world.RunFrames(1);
+        var first = bar.fillImages;
+
+        bar.Init(3);
+        world.RunFrames(1);
+
+        var live = bar.Transform.Children.Where(c => !c.Object.IsDestroyed).ToArray();
+        Assert.Equal(4, live.Length);
+        Assert.Same(bar.dontDestroyUs[0], live[^1]);
+        Assert.All(first, i => Assert.True(i.Object.IsDestroyed));
+        Assert.Empty(world.Errors);
+    }
+
     [Theory]
     [InlineData(new float[] { 2, 1, 1 }, new float[] { 0.5f, 0.25f, 0.25f })]
     [InlineData(new float[] { 0, 3, 1, 0 }, new float[] { 0, 0.75f, 0.25f, 0 })]

@@ -135,6 +135,7 @@ public static class Level1
         var stick = canvas.Object.CreateChild("Joystick");
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();
+        ArrowTemplates.AddTo(canvas);
 
         TimerHud.Build(canvas, MatchSeconds);
         var colors = MainScript.Instance.teamSettings.teams.Take(TeamSides.Length).Select(t => t.color).ToArray();

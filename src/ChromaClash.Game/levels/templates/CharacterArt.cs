@@ -96,21 +96,28 @@ public static class CharacterArt
         return sparkles;
     }
 
-    /// <summary>The overhead display: nickname over the team's flag and a health bar, on a small panel above the head.</summary>
+    /// <summary>
+    /// The overhead display: the nickname over a health bar with the team's flag at its left. The panel's
+    /// bottom edge is its anchor, which the display keeps just above the head. The name has a dark outline
+    /// and the bar a dark frame, so both read on paint of their own colour.
+    /// </summary>
     public static CharCanvasScript Display(SceneObject root)
     {
         var o = root.CreateChild("CharCanvas", new Vector3(0, 1.95f, 0));
-        var canvas = o.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.007f });
-        canvas.SizeDelta = new Vector2(320, 90);
+        var canvas = o.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.006f });
+        canvas.SizeDelta = new Vector2(300, 80);
+        canvas.Pivot = new Vector2(0.5f, 1);
         var display = o.AddComponent<CharCanvasScript>();
-        var nick = o.CreateChild("Nick").AddComponent(new Text { FontSize = 40, Bold = true });
-        nick.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(260, 50), new Vector2(0.5f, 0));
-        var back = o.CreateChild("HealthBack").AddComponent(new Image { Color = new Vector4(0.12f, 0.12f, 0.16f, 0.55f), CornerRadius = 12 });
-        back.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 26), new Vector2(0.5f, 1));
-        var fill = back.Object.CreateChild("HealthFill").AddComponent(new Image { FillMethod = FillMethod.Horizontal, CornerRadius = 12 });
-        fill.Fill(3);
+        display.headCentre = 1.2f;
+        display.headClearance = 0.6f;
+        var nick = o.CreateChild("Nick").AddComponent(new Text { FontSize = 38, Bold = true, OutlineWidth = 3.5f });
+        nick.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(300, 46), new Vector2(0.5f, 0));
+        var back = o.CreateChild("HealthBack").AddComponent(new Image { Color = new Vector4(0.08f, 0.08f, 0.11f, 0.85f), CornerRadius = 11 });
+        back.Place(new Vector2(0.5f, 1), new Vector2(14, 0), new Vector2(172, 24), new Vector2(0.5f, 1));
+        var fill = back.Object.CreateChild("HealthFill").AddComponent(new Image { FillMethod = FillMethod.Horizontal, CornerRadius = 8 });
+        fill.Fill(4);
         var flag = o.CreateChild("Flag").AddComponent(new Image { CornerRadius = 4 });
-        flag.Place(new Vector2(0.5f, 1), new Vector2(-110, 3), new Vector2(48, 32), new Vector2(1, 1));
+        flag.Place(new Vector2(0.5f, 1), new Vector2(-76, 0), new Vector2(36, 24), new Vector2(1, 1));
         flag.Object.SetActive(false);
         display.countryImage = flag;
         display.nickText = nick;

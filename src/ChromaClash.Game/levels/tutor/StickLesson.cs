@@ -5,14 +5,16 @@ using ChromaClash.Game.Tutorial;
 namespace ChromaClash.Game.Levels.Tutor;
 
 /// <summary>
-/// The first lesson: once the view has settled on the player, the hand presses at the player and drags
+/// The first lesson: once the view has settled on the player, the hand presses beside the player and drags
 /// toward the way ahead, over and over, until the stick is first moved (the hint object goes then).
 /// </summary>
 public class StickLesson : Component
 {
     public Transform? player;
     public float startDelay = 0.5f;
-    public float dragLength = 4f;
+    public float dragLength = 3f;
+    /// <summary>World units beside the player where the drag starts, so the hand never hides the player or the arrow.</summary>
+    public float aside = 2.5f;
     public float dragSeconds = 0.9f;
     public float pause = 0.35f;
 
@@ -22,7 +24,7 @@ public class StickLesson : Component
     {
         yield return Wait.Seconds(startDelay);
         if (player is null || TutorHand.Instance is not { } hand) yield break;
-        var from = player.Position;
+        var from = player.Position + player.Right * aside - player.Forward;
         hand.MoveFromTo(from, true, from + player.Forward * dragLength, true, dragSeconds, pause, HandState.ClickDown, HandState.ClickUp, 0);
     }
 }

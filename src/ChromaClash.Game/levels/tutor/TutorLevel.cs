@@ -6,6 +6,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Levels.Templates;
@@ -17,8 +18,8 @@ namespace ChromaClash.Game.Levels.Tutor;
 
 /// <summary>
 /// "TutorLevel": three rooms in a row. The player starts in the first facing a lone bot; knocking it out
-/// sinks the gate to the slime's room; walking up to the slime sinks the gate to the boss; stepping into
-/// the boss's room starts the fight. A yellow arrow at the player's feet points at the current goal, and
+/// sinks the gate to the slime's room; walking on past the slime sinks the gate to the bosses; stepping into
+/// their room starts the boss fight, won when the other team's boss falls. A yellow arrow at the player's feet points at the current goal, and
 /// a hand shows how to drag the stick until it is first moved.
 /// </summary>
 public static class TutorLevel
@@ -36,11 +37,12 @@ public static class TutorLevel
     public static readonly Vector3 PlayerStart = new(0, 0, -5);
     public static readonly Vector3 BotStart = new(0, 0, 1.5f);
     public static readonly Vector3 SlimeSpot = new(0, 0, 9.5f);
-    public static readonly Vector3 BossSpot = new(0, 0, 21);
-    public static readonly Vector3 SlimeZoneSize = new(7, 2, 4);
+    public static readonly Vector3 SlimeZoneCenter = new(0, 1, 12.6f);
+    public static readonly Vector3 SlimeZoneSize = new(2 * HalfWidth, 2, 1.6f);
+    public static readonly Vector3[] BossSpots = { new(-2.6f, 0, 22), new(2.6f, 0, 22) };
     public static readonly Vector3 BossZoneCenter = new(0, 1, 16.8f);
     public static readonly Vector3 BossZoneSize = new(2 * HalfWidth, 2, 1.5f);
-    public const float ArrowAhead = 1.8f;
+    public const float ArrowAhead = 2.4f;
     public static readonly Vector3 GateSize = new(GateWidth, GateHeight, WallThickness);
 
     private static readonly Vector4 ArrowColor = new(1f, 0.84f, 0.12f, 1f);
@@ -69,7 +71,7 @@ public static class TutorLevel
         view.AddComponent<CameraScript>();
 
         var waypoints = scene.CreateRoot("Waypoints");
-        foreach (var p in new[] { PlayerStart, BotStart, SlimeSpot, BossSpot }) waypoints.CreateChild("Waypoint", p);
+        foreach (var p in new[] { PlayerStart, BotStart, SlimeSpot, new Vector3(-3, 0, 8), new Vector3(3, 0, 11) }) waypoints.CreateChild("Waypoint", p);
         game.waypointsRoot = waypoints.Transform;
 
         var teamsObject = scene.CreateRoot("Teams");
@@ -80,18 +82,25 @@ public static class TutorLevel
         var bot = Place(CharacterTemplates.Bot, theirs, BotStart, -Vector3.UnitZ);
         bot.charCanvas?.SetNick("Trainee");
         tutor.TutorBot = bot.Object;
-        // The slime and the boss stand on their pads; their characters come with the slime and boss work.
-        tutor.TutorSlime = Pad(arena.Object, "TutorSlime", SlimeSpot);
-        tutor.TutorBoss = Pad(arena.Object, "TutorBoss", BossSpot);
         tutor.tutorArrow = Arrow(player.Object);
 
-        // Level-data events: the bot's knock-out opens the slime's room, the slime's pen the boss's room.
+        // A neutral slime to fill, and a boss for each team, hidden until the fight; the arrow's last goal is the other team's.
+        Pad(arena.Object, "SlimePad", SlimeSpot);
+        foreach (var spot in BossSpots) Pad(arena.Object, "BossPad", spot);
+        PaintLevelCreatures.Build(scene, teamsObject, new[] { SlimeSpot }, BossSpots);
+        tutor.TutorSlime = scene.RootObjects.First(o => o.Name == "Slimes").Transform.GetChild(0).Object;
+        tutor.TutorBoss = scene.RootObjects.First(o => o.Name == "Bosses").Transform.GetChild(1).Object;
+
+        // Level-data events: the bot's knock-out opens the slime's room, passing the slime opens the boss's room,
+        // stepping in starts the fight, which ends the match when one boss is left.
         bot.OnDie.AddListener(tutor.OpenSlimeGate);
-        Trigger(scene, "SlimeZone", SlimeSpot + new Vector3(0, 1, 0), SlimeZoneSize).onTriggerEnter.AddListener(tutor.OpenBossFight);
-        var bossZone = Trigger(scene, "BossZone", BossZoneCenter, BossZoneSize);
-        bossZone.onTriggerEnter.AddListener(() => game.StartBossFight(false));
-        // Until the boss can be fought, reaching it finishes the lesson.
-        bossZone.onTriggerEnter.AddListener(game.GameEnd);
+        Trigger(scene, "SlimeZone", SlimeZoneCenter, SlimeZoneSize).onTriggerEnter.AddListener(tutor.OpenBossFight);
+        Trigger(scene, "BossZone", BossZoneCenter, BossZoneSize).onTriggerEnter.AddListener(() => game.StartBossFight(false));
+        // Nobody comes back in the tutorial: a knocked-out player starts the lesson again.
+        player.OnDie.AddListener(() =>
+        {
+            if (!LevelLoader.IsMoving) LoadScreen.Instance.Show(() => LevelLoader.LoadLevel(SceneName, false));
+        });
 
         BuildHud(scene, player);
         var nav = new GateNavGeometry(fixedNav)
@@ -145,14 +154,13 @@ public static class TutorLevel
         return gate;
     }
 
-    private static SceneObject Pad(SceneObject arena, string name, Vector3 at)
+    private static void Pad(SceneObject arena, string name, Vector3 at)
     {
         var pad = arena.CreateChild(name, at);
         var ring = pad.CreateChild("Pad", new Vector3(0, 0.02f, 0)).AddComponent<MeshRenderer>();
         ring.Mesh = MeshBuilder.Cylinder(1.3f, 0.04f, 32);
         ring.SharedMaterials = new[] { new Material(Shader.Find(CharacterArt.LitShader), name + " pad") { Color = PadColor } };
         ring.CastShadows = false;
-        return pad;
     }
 
     private static Team Team(SceneObject teamsObject, string name)
@@ -177,9 +185,9 @@ public static class TutorLevel
         var arrow = player.CreateChild("TutorArrow", new Vector3(0, 0.06f, 0));
         var chevron = arrow.CreateChild("Chevron", new Vector3(0, 0, ArrowAhead));
         var b = new MeshBuilder();
-        var bar = MeshBuilder.RoundedBox(new Vector3(0.18f, 0.06f, 0.75f), 0.03f);
+        var bar = MeshBuilder.RoundedBox(new Vector3(0.26f, 0.06f, 1.05f), 0.04f);
         foreach (float s in new[] { -1f, 1f })
-            b.AddMesh(bar, Matrix4x4.CreateRotationY(s * MathF.PI / 4) * Matrix4x4.CreateTranslation(s * 0.24f, 0, -0.2f));
+            b.AddMesh(bar, Matrix4x4.CreateRotationY(s * MathF.PI / 4) * Matrix4x4.CreateTranslation(s * 0.34f, 0, -0.3f));
         var renderer = chevron.AddComponent<MeshRenderer>();
         renderer.Mesh = b.Build("Chevron");
         renderer.SharedMaterials = new[] { new Material(Shader.Find("Unlit"), "tutorial arrow") { Color = ArrowColor } };

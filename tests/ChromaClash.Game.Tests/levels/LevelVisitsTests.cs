@@ -50,9 +50,7 @@ public class LevelVisitsTests
     public void Visiting_the_arena_again_and_again_leaves_nothing_of_it_behind()
     {
         using var game = new BootedGame(BootedGame.Saved());
-        long fresh = Memory();
         Visit(game, "Level_1");
-        long arena = Memory() - fresh;
         var inArena = Registries(game);
         Visit(game, "Menu");
         var before = Registries(game);
@@ -66,7 +64,9 @@ public class LevelVisitsTests
         Assert.Equal(RegistryNames.Zip(before), RegistryNames.Zip(after));
         // The level's singletons keep the latest arena until the next one loads; every earlier one is gone.
         Assert.All(visits.SkipLast(1).SelectMany(v => v), root => Assert.False(root.IsAlive, root.Target?.ToString()));
-        Assert.True(grown < arena / 20, $"{grown} bytes kept after eight visits of an arena of {arena} bytes");
+        // The test's own recorders grow by a few kilobytes a visit; the bodies that once stayed behind kept
+        // about 1.6 MB a visit. (An earlier test's arena may still be held, so the arena is no yardstick.)
+        Assert.True(grown < 1_000_000, $"{grown} bytes kept after eight visits");
         Assert.Empty(game.Errors);
     }
 }

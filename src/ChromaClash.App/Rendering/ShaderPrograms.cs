@@ -1,3 +1,5 @@
+using ChromaClash.Game.Levels.Kit;
+
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
@@ -8,16 +10,16 @@ namespace ChromaClash.App.Rendering;
 /// </summary>
 public static class ShaderPrograms
 {
-    public const string Fallback = "Standard";
+    public const string Fallback = ShaderNames.Standard;
 
     public static readonly IReadOnlyDictionary<string, ShaderProgramFiles> ByName = new Dictionary<string, ShaderProgramFiles>
     {
-        ["Standard"] = new("standard.vs", "standard.fs"),
-        ["Unlit"] = new("standard.vs", "unlit.fs"),
-        ["Unlit/Transparent"] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
-        ["Custom/PaintSurface"] = new("standard.vs", "paint_surface.fs"),
-        ["Custom/WaveSurface"] = new("wave_surface.vs", "wave_surface.fs"),
-        ["Custom/SlimeFill"] = new("slime_fill.vs", "slime_fill.fs"),
+        [ShaderNames.Standard] = new("standard.vs", "standard.fs"),
+        [ShaderNames.Unlit] = new("standard.vs", "unlit.fs"),
+        [ShaderNames.UnlitTransparent] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
+        [ShaderNames.PaintSurface] = new("standard.vs", "paint_surface.fs"),
+        [ShaderNames.WaveSurface] = new("wave_surface.vs", "wave_surface.fs"),
+        [ShaderNames.SlimeFill] = new("slime_fill.vs", "slime_fill.fs"),
         [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
     };
 }

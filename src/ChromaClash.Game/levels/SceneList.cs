@@ -18,7 +18,7 @@ public static class SceneList
         (Tutor.TutorLevel.SceneName, Tutor.TutorLevel.Build),
         (nameof(ExtraLevels.Menu), MenuScene.Build),
         (Level1.Level1.SceneName, Level1.Level1.Build),
-        ("Level_2", PlaceholderScenes.Level),
+        (Level2.Level2.SceneName, Level2.Level2.Build),
         ("Level_3", PlaceholderScenes.Level),
         ("Level_4", PlaceholderScenes.Level),
         ("Level_5", PlaceholderScenes.Level),
@@ -27,6 +27,7 @@ public static class SceneList
         (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
         (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
         (Debug.DebugPaintScene.SceneName, Debug.DebugPaintScene.Build),
+        (Debug.DebugWeaponsScene.SceneName, Debug.DebugWeaponsScene.Build),
     };
 
     public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));

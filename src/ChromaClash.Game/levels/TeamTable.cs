@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Levels.Templates;
 
 namespace ChromaClash.Game.Levels;
@@ -15,6 +16,9 @@ public static class TeamTable
     public static readonly Vector4 Teal = new(0.05f, 0.72f, 0.62f, 1f);
     public static readonly Vector4 Blue = new(0.16f, 0.30f, 0.92f, 1f);
     public static readonly Vector4 Yellow = new(1.00f, 0.84f, 0.12f, 1f);
+
+    /// <summary>Team t's colour, in the order of the teams.</summary>
+    public static readonly IReadOnlyList<Vector4> Colors = new[] { OrangeRed, Teal, Blue, Yellow };
 
     public static TeamSettings Create() => new()
     {

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels.Weapons;
@@ -83,7 +84,7 @@ public static class WeaponTemplates
         system.StartLifetime = style.Lifetime;
         system.StartSize = style.DropSize;
         system.StartColor = new Vector4(1, 1, 1, style.DropOpacity);
-        system.Material = new Material(Shader.Find("Unlit"), "spray");
+        system.Material = new Material(Shader.Find(ShaderNames.Unlit), "spray");
         system.Collides = true;
         system.CollisionMask = SprayCollisionMask;
         var painter = muzzle.AddComponent<ParticlePainter>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Painting;
 using ChromaClash.Game.Platform;
 using ChromaClash.Game.Tutorial;
 
@@ -72,7 +73,7 @@ public class Team : Component
         players = new BaseCharacterScript?[spawns.Count];
         if (ArenaScript.Instance is { } arena)
         {
-            var property = "_SplatColor" + (PaintChannel + 1);
+            var property = PaintProperties.SplatColor(PaintChannel);
             foreach (var material in arena.paintableMaterials) material.SetColor(property, Color);
         }
     }

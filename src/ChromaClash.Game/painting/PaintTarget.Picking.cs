@@ -25,10 +25,10 @@ public sealed partial class PaintTarget
     {
         if (!TryPick(ray, out var pixel, out var material)) return OpaqueBlack;
         var color = OpaqueBlack;
-        if (pixel.X > 0.5f) color = material.GetColor("_SplatColor1");
-        if (pixel.Y > 0.5f) color = material.GetColor("_SplatColor2");
-        if (pixel.Z > 0.5f) color = material.GetColor("_SplatColor3");
-        if (pixel.W > 0.5f) color = material.GetColor("_SplatColor4");
+        if (pixel.X > 0.5f) color = material.GetColor(PaintProperties.SplatColor(0));
+        if (pixel.Y > 0.5f) color = material.GetColor(PaintProperties.SplatColor(1));
+        if (pixel.Z > 0.5f) color = material.GetColor(PaintProperties.SplatColor(2));
+        if (pixel.W > 0.5f) color = material.GetColor(PaintProperties.SplatColor(3));
         return color;
     }
 
@@ -44,7 +44,7 @@ public sealed partial class PaintTarget
         var target = hit.Collider.GetComponent<PaintTarget>();
         if (target is null || !target.validTarget || !target.bHasMeshCollider) return false;
         var renderer = target.GetComponent<MeshRenderer>();
-        if (renderer?.SharedMaterial is not { } first || first.GetTexture("_SplatTex") is not RenderTexture newest) return false;
+        if (renderer?.SharedMaterial is not { } first || first.GetTexture(PaintProperties.SplatTex) is not RenderTexture newest) return false;
         material = first;
         UpdatePickColors(target, newest);
         if (target.splatTexPick is not { } pick) return false;

@@ -4,8 +4,6 @@ namespace ChromaClash.Game.Painting;
 
 public sealed partial class PaintTarget
 {
-    public const string ClipProperty = "_Clip";
-
     /// <summary>Sucks the paint off every registered surface.</summary>
     public static void StartSuckAll()
     {
@@ -37,6 +35,6 @@ public sealed partial class PaintTarget
     private void SetClip(float clip)
     {
         if (paintRenderer is null) return;
-        foreach (var material in paintRenderer.Materials) material.SetFloat(ClipProperty, clip);
+        foreach (var material in paintRenderer.Materials) material.SetFloat(PaintProperties.Clip, clip);
     }
 }

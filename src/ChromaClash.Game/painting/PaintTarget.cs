@@ -23,7 +23,11 @@ public sealed partial class PaintTarget : Component
     public PaintDebug debugTexture;
 
     /// <summary>Coverage sums of channels 0 … 3 from the last tally.</summary>
-    public static Vector4 scores;
+    public static Vector4 scores
+    {
+        get => PaintRegistry.Current.Scores;
+        set => PaintRegistry.Current.Scores = value;
+    }
 
     public Camera? renderCamera;
     public RenderTexture? splatTex;
@@ -41,15 +45,37 @@ public sealed partial class PaintTarget : Component
     public Material? paintBlitMaterial;
     public Material? worldPosMaterial;
 
-    public static RenderTexture? RT4;
-    public static Texture2D? Tex4;
-    public static SceneObject? splatObject;
+    public static RenderTexture? RT4
+    {
+        get => PaintRegistry.Current.RT4;
+        set => PaintRegistry.Current.RT4 = value;
+    }
+
+    public static Texture2D? Tex4
+    {
+        get => PaintRegistry.Current.Tex4;
+        set => PaintRegistry.Current.Tex4 = value;
+    }
+
+    public static SceneObject? splatObject
+    {
+        get => PaintRegistry.Current.SplatObject;
+        set => PaintRegistry.Current.SplatObject = value;
+    }
 
     /// <summary>Every paint target that has been enabled and not destroyed.</summary>
-    public static readonly List<PaintTarget> Instances = new();
+    public static List<PaintTarget> Instances => PaintRegistry.Current.Targets;
 
     /// <summary>Raised with each target that finishes its setup.</summary>
-    public static readonly Notification<PaintTarget> OnPaintSetup = new();
+    public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
+
+    /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
+    public static bool ParallelSplats = true;
+
+    private static readonly List<PaintTarget> due = new();
+    private static readonly List<PaintTarget> pendingSetup = new();
+    private static World? paintedWorld;
+    private static int paintedFrame = -1;
 
     // Transform version at the last world-position render; the transform's own changed flag is left to
     // its other readers.
@@ -68,13 +94,59 @@ public sealed partial class PaintTarget : Component
         if (!Instances.Contains(this)) Instances.Add(this);
     }
 
+    // Set up with the frame's other new targets when the first of them updates, still before the frame
+    // is drawn: their position renders and indexes then run side by side.
     protected override void OnStart()
     {
         CheckValid();
-        if (SetupOnStart) SetupPaint();
+        if (SetupOnStart) pendingSetup.Add(this);
     }
 
+    // The first target to update in a frame draws the queues of all of them: the maps of different targets
+    // share nothing, so their batches run side by side, each target's in its own order.
     protected override void OnUpdate()
+    {
+        var world = World.Current;
+        if (paintedWorld == world && paintedFrame == Time.FrameCount) return;
+        paintedWorld = world;
+        paintedFrame = Time.FrameCount;
+        PaintQueues();
+    }
+
+    /// <summary>Draws this frame's batches of every active, valid target with queued splats: the set-up and
+    /// position renders first, in registry order, then the batches, across threads when
+    /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
+    public static void PaintQueues()
+    {
+        if (pendingSetup.Count > 0) SetUpPending();
+        due.Clear();
+        foreach (var target in Instances)
+        {
+            if (!target.IsActiveAndEnabled || !target.validTarget || target.m_Splats.Count == 0) continue;
+            if (!target.setupComplete) target.SetupPaint();
+            if (target.Transform.Version != target.renderedTransformVersion) target.RenderTextures();
+            due.Add(target);
+        }
+        if (ParallelSplats && due.Count > 1) Parallel.ForEach(due, target => target.DrawQueue());
+        else foreach (var target in due) target.DrawQueue();
+    }
+
+    private static void SetUpPending()
+    {
+        var targets = pendingSetup.Where(t => !t.setupComplete && t.Object.IsLive).ToList();
+        pendingSetup.Clear();
+        foreach (var target in targets)
+        {
+            target.CreateCamera();
+            target.CreateMaterials();
+            target.CreateTextures();
+        }
+        if (ParallelSplats && targets.Count > 1) Parallel.ForEach(targets, target => target.RenderTextures());
+        else foreach (var target in targets) target.RenderTextures();
+        foreach (var target in targets) target.CompleteSetup();
+    }
+
+    private void DrawQueue()
     {
         if (!PaintAllSplats)
         {
@@ -107,6 +179,11 @@ public sealed partial class PaintTarget : Component
         CreateMaterials();
         CreateTextures();
         RenderTextures();
+        CompleteSetup();
+    }
+
+    private void CompleteSetup()
+    {
         setupComplete = true;
         if (OnPaintSetup.ListenerCount > 0) OnPaintSetup.Invoke(this);
     }
@@ -148,16 +225,16 @@ public sealed partial class PaintTarget : Component
         splatTex = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTex" };
         splatTexAlt = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTexAlt" };
         worldPosTex = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTex" };
-        worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
         foreach (var material in paintRenderer!.Materials)
         {
-            material.SetTexture("_SplatTex", splatTex);
-            material.SetTexture("_WorldPosTex", worldPosTex);
-            material.SetVector("_SplatTexSize", SizeVector);
+            material.SetTexture(PaintProperties.SplatTex, splatTex);
+            material.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
+            material.SetVector(PaintProperties.SplatTexSize, SizeVector);
         }
     }
 
-    /// <summary>Renders the surface's world positions into its map (and spreads them over island rims).</summary>
+    /// <summary>Renders the surface's world positions into its map (and spreads them over island rims). The
+    /// scratch map of the spreading lives only as long as this render: it is as large as the position map.</summary>
     public void RenderTextures()
     {
         renderedTransformVersion = Transform.Version;
@@ -166,9 +243,11 @@ public sealed partial class PaintTarget : Component
         list.ClearRenderTarget(true, true, Vector4.Zero);
         for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
         RunOnCamera(list);
-        paintBlitMaterial!.SetVector("_SplatTexSize", SizeVector);
-        RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
+        paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
+        worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
+        RenderDevice.Blit(worldPosTex, worldPosTexTemp, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
+        worldPosTexTemp = null;
         if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
         if (debugTexture == PaintDebug.worldPosTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, worldPosTex);
         else if (debugTexture == PaintDebug.splatTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, splatTex);
@@ -206,17 +285,17 @@ public sealed partial class PaintTarget : Component
         }
 
         var blit = paintBlitMaterial!;
-        blit.SetVector("_SplatTexSize", SizeVector);
-        blit.SetMatrixArray("_SplatMatrix", matrices);
-        blit.SetVectorArray("_SplatScaleBias", tiles);
-        blit.SetVectorArray("_SplatChannelMask", masks);
-        blit.SetInt("_TotalSplats", n);
-        blit.SetTexture("_WorldPosTex", worldPosTex);
+        blit.SetVector(PaintProperties.SplatTexSize, SizeVector);
+        blit.SetMatrixArray(PaintProperties.SplatMatrix, matrices);
+        blit.SetVectorArray(PaintProperties.SplatScaleBias, tiles);
+        blit.SetVectorArray(PaintProperties.SplatChannelMask, masks);
+        blit.SetInt(PaintProperties.TotalSplats, n);
+        blit.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
 
         var (from, to) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
-        blit.SetTexture("_LastSplatTex", from);
+        blit.SetTexture(PaintProperties.LastSplatTex, from);
         RenderDevice.Blit(batchTexture, to, blit, 0);
-        foreach (var material in paintRenderer!.Materials) material.SetTexture("_SplatTex", to);
+        foreach (var material in paintRenderer!.Materials) material.SetTexture(PaintProperties.SplatTex, to);
         evenFrame = !evenFrame;
     }
 
@@ -240,10 +319,14 @@ public sealed partial class PaintTarget : Component
             if (target.validTarget) target.ClearPaint();
     }
 
+    // The paint camera is shared: targets setting up side by side take turns with it.
     private void RunOnCamera(CommandList list)
     {
-        renderCamera!.AddCommandList(list);
-        renderCamera.Render();
-        renderCamera.RemoveAllCommandLists();
+        lock (renderCamera!)
+        {
+            renderCamera.AddCommandList(list);
+            renderCamera.Render();
+            renderCamera.RemoveAllCommandLists();
+        }
     }
 }

@@ -20,11 +20,11 @@ public class SuckTests
         PaintTarget.StartSuckAll();
         var ramp = new List<float>();
         double rampEnd = 0, rest = 0;
-        float last = material.GetFloat(PaintTarget.ClipProperty);
+        float last = material.GetFloat(PaintProperties.Clip);
         for (int frame = 0; frame < 200 && rest == 0; frame++)
         {
             f.World.RunFrames(1);
-            float clip = material.GetFloat(PaintTarget.ClipProperty);
+            float clip = material.GetFloat(PaintProperties.Clip);
             if (clip == last) continue;
             last = clip;
             if (clip == 0.5f) rest = Time.GameTimeExact;
@@ -57,10 +57,10 @@ public class SuckTests
         for (int i = 0; i < 150; i++)
         {
             f.World.RunFrames(1);
-            seen.Add(idle.paintRenderer!.Materials[0].GetFloat(PaintTarget.ClipProperty));
+            seen.Add(idle.paintRenderer!.Materials[0].GetFloat(PaintProperties.Clip));
         }
         Assert.Contains(1.1f, seen);
-        Assert.Equal(0.5f, idle.paintRenderer!.Materials[0].GetFloat(PaintTarget.ClipProperty));
+        Assert.Equal(0.5f, idle.paintRenderer!.Materials[0].GetFloat(PaintProperties.Clip));
         Assert.False(idle.setupComplete);
         Assert.False(plain.paintRenderer!.HasOwnMaterials);
         Assert.Empty(f.World.Errors);

@@ -4,11 +4,12 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels.Debug;
 
 /// <summary>
-/// "Debug_Nav": a floor with crates, a wall and a raised deck with a ramp; two walkers patrol between
+/// "Debug_Nav": a floor with crates, a wall and a raised deck with a ramp, navigation baked from their colliders; two walkers patrol between
 /// points round the obstacles (one of them up onto the deck), their feet swinging while they move.
 /// </summary>
 public static class DebugNavScene
@@ -27,23 +28,17 @@ public static class DebugNavScene
         (new Vector3(-3f, 0, -4f), new Vector3(1f, 0.8f, 1f)),
     };
 
-    // The deck in the north-east corner and the ramp down from its west side.
-    private static readonly Vector3 DeckMin = new(3.5f, 0, 3f), DeckMax = new(HalfSize, DeckHeight, HalfSize);
-    private static readonly Vector3 RampFoot = new(0.5f, 0, 5.5f), RampTop = new(3.5f, DeckHeight, 5.5f);
-    private const float RampWidth = 2f;
+    // The deck in the north-east corner and the ramp up to its west side, rising along +X.
+    private static readonly Vector3 DeckFoot = new(5.75f, 0, 5.5f), DeckSize = new(4.5f, DeckHeight, 5f);
+    private static readonly Vector3 RampFoot = new(0.5f, 0, 5.5f);
+    private const float RampWidth = 2f, RampLength = 3f;
 
     private static readonly Vector3[] RouteA = { new(-6, 0, -6), new(-6, 0, 6), new(6, DeckHeight, 6), new(2, 0, -6) };
     private static readonly Vector3[] RouteB = { new(0, 0, -2), new(0, 0, 2), new(-6, 0, 0), new(6, 0, 0) };
 
     public static void Build(Scene scene)
     {
-        var shader = Shader.Find("Standard");
-        var floorMaterial = new Material(shader, "debug floor");
-        floorMaterial.SetColor(Material.MainColorProperty, new Vector4(0.86f, 0.85f, 0.82f, 1));
-        var crateMaterial = new Material(shader, "debug crate");
-        crateMaterial.SetColor(Material.MainColorProperty, new Vector4(0.72f, 0.78f, 0.9f, 1));
-        var walkerMaterial = new Material(shader, "debug walker");
-        walkerMaterial.SetColor(Material.MainColorProperty, new Vector4(0.95f, 0.45f, 0.35f, 1));
+        var walkerMaterial = new Material(Shader.Find(ShaderNames.Standard), "debug walker") { Color = TeamTable.Colors[0] };
         var cube = MeshBuilder.Box(Vector3.One);
 
         var cameraObject = scene.CreateRoot("Main Camera");
@@ -55,29 +50,14 @@ public static class DebugNavScene
         light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.6f));
         light.AddComponent<DirectionalLight>();
 
-        var geometry = new NavBoxGeometry();
-        var level = scene.CreateRoot("Level");
-        Box(level, "Floor", new Vector3(-HalfSize, -0.5f, -HalfSize), new Vector3(HalfSize, 0, HalfSize), cube, floorMaterial);
-        geometry.Floor(new Vector3(-HalfSize, -0.5f, -HalfSize), new Vector3(HalfSize, 0, HalfSize));
-        Box(level, "Deck", DeckMin, DeckMax, cube, floorMaterial);
-        geometry.Floor(DeckMin, DeckMax);
-        var ramp = level.CreateChild("Ramp", (RampFoot + RampTop) / 2 - new Vector3(0, 0.05f, 0));
-        var run = RampTop - RampFoot;
-        ramp.Transform.LocalRotation = Mathx.LookRotation(new Vector3(run.X, run.Y, run.Z));
-        ramp.Transform.LocalScale = new Vector3(RampWidth, 0.1f, run.Length());
-        ramp.AddComponent<MeshRenderer>().Mesh = cube;
-        ramp.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { floorMaterial };
-        geometry.Ramp(RampFoot, RampTop, RampWidth);
-        for (int i = 0; i < Crates.Length; i++)
-        {
-            var (center, size) = Crates[i];
-            var min = center - new Vector3(size.X / 2, 0, size.Z / 2);
-            var max = center + new Vector3(size.X / 2, size.Y, size.Z / 2);
-            Box(level, "Crate" + i, min, max, cube, crateMaterial);
-            geometry.Obstacle(min, max);
-        }
-
-        NavSurface.Current.Bake(geometry, new NavBakeSettings
+        var kit = new ArenaKit(scene, "Level");
+        var floor = kit.Surface("debug floor", new Vector4(0.86f, 0.85f, 0.82f, 1));
+        var crate = kit.Surface("debug crate", new Vector4(0.72f, 0.78f, 0.9f, 1));
+        kit.Floor("Floor", new Vector2(2 * HalfSize, 2 * HalfSize), floor);
+        kit.RaisedBlock("Deck", DeckFoot, DeckSize, floor);
+        kit.Ramp("Ramp", RampFoot, RampWidth, RampLength, DeckHeight, floor, yaw: 90);
+        for (int i = 0; i < Crates.Length; i++) kit.Crate("Crate" + i, Crates[i].Center, Crates[i].Size, crate);
+        kit.BakeNavigation(new NavBakeSettings
         {
             Min = new Vector2(-HalfSize, -HalfSize),
             Max = new Vector2(HalfSize, HalfSize),
@@ -85,7 +65,7 @@ public static class DebugNavScene
             AgentRadius = 0.4f,
             MaxStepHeight = 0.25f,
             MaxSlope = 35f,
-        }, scene);
+        });
 
         Walker(scene, "WalkerA", RouteA, cube, walkerMaterial);
         Walker(scene, "WalkerB", RouteB, cube, walkerMaterial);
@@ -129,14 +109,6 @@ public static class DebugNavScene
             float swing = MathF.Sin(phase) * sign;
             pose.Position(footName, rest + new Vector3(0, MathF.Max(0, MathF.Cos(phase) * sign) * 0.08f, swing * 0.18f));
         }
-    }
-
-    private static SceneObject Box(SceneObject parent, string name, Vector3 min, Vector3 max, Mesh cube, Material material)
-    {
-        var box = parent.CreateChild(name, (min + max) / 2);
-        box.Transform.LocalScale = max - min;
-        Render(box, cube, material);
-        return box;
     }
 
     private static void Render(SceneObject target, Mesh mesh, Material material)

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Painting;
 
 namespace ChromaClash.Game.Levels.Debug;
@@ -17,18 +18,6 @@ namespace ChromaClash.Game.Levels.Debug;
 public static class DebugPaintScene
 {
     public const string SceneName = "Debug_Paint";
-    public const string PaintShaderName = "Custom/PaintSurface";
-    public const string WaveShaderName = "Custom/WaveSurface";
-
-    // Texels per world unit on every paint surface.
-    private const float TexelsPerUnit = 40f;
-
-    // Colour-blind-safe team colours: vermillion, blue, bluish green, reddish purple.
-    public static readonly Vector4[] TeamColors =
-    {
-        new(0.84f, 0.37f, 0.0f, 1), new(0.0f, 0.45f, 0.70f, 1), new(0.0f, 0.62f, 0.45f, 1), new(0.80f, 0.47f, 0.65f, 1),
-    };
-
     public static void Build(Scene scene)
     {
         var cameraObject = scene.CreateRoot("Main Camera");
@@ -40,13 +29,14 @@ public static class DebugPaintScene
         light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.45f, -1f, 0.55f));
         light.AddComponent<DirectionalLight>();
 
-        var level = scene.CreateRoot("Level");
-        Surface(level, "Floor", MeshBuilder.Plane(12, 10, 12, 10), new Vector3(-1.5f, 0, 0), Quaternion.Identity, new Vector4(0.86f, 0.85f, 0.82f, 1));
-        Surface(level, "Wall", MeshBuilder.Box(new Vector3(12, 3, 0.4f)), new Vector3(-1.5f, 1.5f, 5.2f), Quaternion.Identity, new Vector4(0.93f, 0.9f, 0.84f, 1));
-        var rampRun = new Vector3(0, 1.2f, 3.5f);
-        Surface(level, "Ramp", MeshBuilder.Box(new Vector3(2.5f, 0.2f, rampRun.Length())), new Vector3(-5.5f, 0.5f, 1f),
-            Mathx.LookRotation(rampRun), new Vector4(0.78f, 0.84f, 0.9f, 1));
-        Water(level, new Vector3(6.5f, -0.05f, 0));
+        var kit = new ArenaKit(scene, "Level");
+        kit.Floor("Floor", new Vector2(12, 10), kit.Surface("floor", new Vector4(0.86f, 0.85f, 0.82f, 1)), new Vector3(-1.5f, 0, 0));
+        kit.Wall("Wall", new Vector3(-1.5f, 0, 5.2f), new Vector3(12, 3, 0.4f), panels: 1, kit.Surface("wall", new Vector4(0.93f, 0.9f, 0.84f, 1)));
+        kit.Ramp("Ramp", new Vector3(-5.5f, 0, -0.75f), 2.5f, 3.5f, 1.2f, kit.Surface("ramp", new Vector4(0.78f, 0.84f, 0.9f, 1)));
+        // No teams here to colour the paint: the set takes the team colours itself.
+        kit.ColourPaint(TeamTable.Colors);
+        var water = kit.Canal("Water", -0.05f, new[] { (new Vector2(5, -5), new Vector2(8, 5)) }, new Vector4(0.3f, 0.62f, 0.78f, 1));
+        water.Object.AddComponent<SplashOnParticles>();
 
         var atlas = SplatAtlas.Create(2, 2, 64, seed: 7);
         var spots = new[] { new Vector3(-6, 2.2f, -4), new Vector3(3, 2.2f, -4), new Vector3(-6, 2.2f, 3.5f), new Vector3(3, 2.2f, 3.5f) };
@@ -68,47 +58,6 @@ public static class DebugPaintScene
         probe.brush = new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 0.9f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f };
     }
 
-    /// <summary>A paint material with the team colours and the resting threshold.</summary>
-    public static Material PaintMaterial(string name, Vector4 color)
-    {
-        var material = new Material(Shader.Find(PaintShaderName), name) { Color = color };
-        material.SetFloat(PaintTarget.ClipProperty, 0.5f);
-        for (int i = 0; i < 4; i++) material.SetColor($"_SplatColor{i + 1}", TeamColors[i]);
-        return material;
-    }
-
-    private static PaintTarget Surface(SceneObject parent, string name, Mesh mesh, Vector3 position, Quaternion rotation, Vector4 color)
-    {
-        var o = parent.CreateChild(name, position);
-        o.Transform.LocalRotation = rotation;
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterials = mesh.Submeshes.Select(_ => PaintMaterial(name.ToLowerInvariant(), color)).ToArray();
-        o.AddComponent<MeshCollider>();
-        var target = o.AddComponent<PaintTarget>();
-        target.paintTextureSize = TexelDensity.SizeFor(mesh, o.Transform.LocalToWorld, TexelsPerUnit);
-        target.SetupOnStart = true;
-        return target;
-    }
-
-    private static void Water(SceneObject parent, Vector3 position)
-    {
-        var o = parent.CreateChild("Water", position);
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Plane(3, 10, 24, 80);
-        var material = new Material(Shader.Find(WaveShaderName), "water") { Color = new Vector4(0.3f, 0.62f, 0.78f, 1) };
-        renderer.SharedMaterials = new[] { material };
-        o.AddComponent<MeshCollider>();
-        var waves = o.AddComponent<WaveController>();
-        waves.TextureSize = new TexelPoint(48, 160);
-        waves.WaveStrenth = 0.12f;
-        waves.WaveSpeed = 14f;
-        waves.StartLife = 0f;
-        waves.MaxLife = 1.2f;
-        waves.WaveLenth = 5f;
-        o.AddComponent<SplashOnParticles>();
-    }
-
     private static void Spray(Scene scene, string name, Vector3 position, Vector3 aim, int team, Texture atlas)
     {
         var o = scene.CreateRoot(name);
@@ -120,10 +69,10 @@ public static class DebugPaintScene
         system.Gravity = 9.8f;
         system.StartLifetime = 1.5f;
         system.StartSize = 0.14f;
-        system.StartColor = TeamColors[team];
+        system.StartColor = TeamTable.Colors[team];
         system.Collides = true;
         system.Seed = 100 + team;
-        system.Material = new Material(Shader.Find("Unlit"), "spray") { Color = TeamColors[team] };
+        system.Material = new Material(Shader.Find(ShaderNames.Unlit), "spray") { Color = TeamTable.Colors[team] };
         var painter = o.AddComponent<ParticlePainter>();
         painter.skip = 1;
         painter.brush = new Brush

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels.Debug;
 
@@ -20,12 +21,10 @@ public static class DebugPhysicsScene
 
     public static void Build(Scene scene)
     {
-        var shader = Shader.Find("Standard");
-        var floorMaterial = Colour(shader, "debug floor", new Vector4(0.86f, 0.85f, 0.82f, 1));
-        var wallMaterial = Colour(shader, "debug wall", new Vector4(0.72f, 0.78f, 0.9f, 1));
-        var padMaterial = Colour(shader, "debug pad", new Vector4(0.6f, 0.85f, 0.65f, 1));
-        var ballMaterial = Colour(shader, "debug ball", new Vector4(0.95f, 0.45f, 0.35f, 1));
-        var particleMaterial = new Material(Shader.Find("Particles/Unlit"), "debug particles");
+        var shader = Shader.Find(ShaderNames.Standard);
+        var padMaterial = new Material(shader, "debug pad") { Color = new Vector4(0.6f, 0.85f, 0.65f, 1) };
+        var ballMaterial = new Material(shader, "debug ball") { Color = TeamTable.Colors[3] };
+        var particleMaterial = new Material(Shader.Find(ShaderNames.ParticlesUnlit), "debug particles");
 
         var cameraObject = scene.CreateRoot("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -36,28 +35,29 @@ public static class DebugPhysicsScene
         light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.6f));
         light.AddComponent<DirectionalLight>();
 
-        var level = scene.CreateRoot("Level");
-        // The floor is a mesh collider so that particle hits on it carry texture coordinates.
-        var floor = level.CreateChild("Floor");
-        floor.Layer = Layers.Ground;
-        Render(floor, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize, 8, 8), floorMaterial);
-        floor.AddComponent<MeshCollider>();
-        var box = MeshBuilder.Box(Vector3.One);
-        Block(level, "WallNorth", new Vector3(0, WallHeight / 2, HalfSize + 0.25f), new Vector3(2 * HalfSize + 1, WallHeight, 0.5f), box, wallMaterial);
-        Block(level, "WallSouth", new Vector3(0, WallHeight / 2, -HalfSize - 0.25f), new Vector3(2 * HalfSize + 1, WallHeight, 0.5f), box, wallMaterial);
-        Block(level, "WallEast", new Vector3(HalfSize + 0.25f, WallHeight / 2, 0), new Vector3(0.5f, WallHeight, 2 * HalfSize), box, wallMaterial);
-        Block(level, "WallWest", new Vector3(-HalfSize - 0.25f, WallHeight / 2, 0), new Vector3(0.5f, WallHeight, 2 * HalfSize), box, wallMaterial);
-        Block(level, "Pillar", new Vector3(2.5f, 1f, 1.5f), new Vector3(1, 2, 1), box, wallMaterial);
+        var kit = new ArenaKit(scene, "Level");
+        var floor = kit.Surface("debug floor", new Vector4(0.86f, 0.85f, 0.82f, 1));
+        var wall = kit.Surface("debug wall", new Vector4(0.72f, 0.78f, 0.9f, 1));
+        // The floor goes on under the walls.
+        kit.Floor("Floor", new Vector2(2 * HalfSize + 1, 2 * HalfSize + 1), floor);
+        // Sharp edges: the bouncing spray would slip under a rounded foot.
+        var across = new Vector3(2 * HalfSize + 1, WallHeight, 0.5f);
+        var along = new Vector3(2 * HalfSize, WallHeight, 0.5f);
+        kit.Wall("WallNorth", new Vector3(0, 0, HalfSize + 0.25f), across, panels: 2, wall, rounding: 0);
+        kit.Wall("WallSouth", new Vector3(0, 0, -HalfSize - 0.25f), across, panels: 2, wall, rounding: 0);
+        kit.Wall("WallEast", new Vector3(HalfSize + 0.25f, 0, 0), along, panels: 2, wall, yaw: 90, rounding: 0);
+        kit.Wall("WallWest", new Vector3(-HalfSize - 0.25f, 0, 0), along, panels: 2, wall, yaw: 90, rounding: 0);
+        kit.Crate("Pillar", new Vector3(2.5f, 0, 1.5f), new Vector3(1, 2, 1), wall, rounding: 0);
 
         // A stream straight at the north wall; its particles die where they land.
-        Spray(scene, "WallSpray", new Vector3(-3, 1, 0), new Vector3(0, 0.1f, 1), particleMaterial, new Vector4(0.2f, 0.55f, 1f, 1), s =>
+        Spray(scene, "WallSpray", new Vector3(-3, 1, 0), new Vector3(0, 0.1f, 1), particleMaterial, TeamTable.Colors[2], s =>
         {
             s.StartSpeed = 9;
             s.SpreadAngle = 6;
             s.Gravity = 4;
         });
         // An arc onto the floor that bounces on towards the east wall.
-        Spray(scene, "FloorSpray", new Vector3(-5, 0.5f, -4), new Vector3(1, 1.2f, 0.4f), particleMaterial, new Vector4(1f, 0.35f, 0.55f, 1), s =>
+        Spray(scene, "FloorSpray", new Vector3(-5, 0.5f, -4), new Vector3(1, 1.2f, 0.4f), particleMaterial, TeamTable.Colors[0], s =>
         {
             s.StartSpeed = 6;
             s.SpreadAngle = 14;
@@ -68,7 +68,7 @@ public static class DebugPhysicsScene
             s.StartLifetime = 3;
         });
         // A turning nozzle that sweeps its stream over the pillar and the walls behind it.
-        var turning = Spray(scene, "TurningSpray", new Vector3(0, 0.8f, -1), Vector3.UnitZ, particleMaterial, new Vector4(1f, 0.8f, 0.2f, 1), s =>
+        var turning = Spray(scene, "TurningSpray", new Vector3(0, 0.8f, -1), Vector3.UnitZ, particleMaterial, TeamTable.Colors[1], s =>
         {
             s.StartSpeed = 8;
             s.SpreadAngle = 4;
@@ -77,7 +77,7 @@ public static class DebugPhysicsScene
         turning.AddComponent<Turn>().DegreesPerSecond = 40;
 
         // The volume stands on the floor; only a thin slab of it is drawn.
-        var pad = level.CreateChild("TriggerPad", new Vector3(0, 0.5f, -4.5f));
+        var pad = kit.Root.CreateChild("TriggerPad", new Vector3(0, 0.5f, -4.5f));
         Render(pad.CreateChild("PadTop", new Vector3(0, -0.47f, 0)), MeshBuilder.Box(new Vector3(1.5f, 0.06f, 1.5f)), padMaterial);
         var volume = pad.AddComponent<BoxCollider>();
         volume.Size = new Vector3(1.5f, 1f, 1.5f);
@@ -92,27 +92,11 @@ public static class DebugPhysicsScene
         ball.AddComponent<Shuttle>().Span = 8;
     }
 
-    private static Material Colour(Shader shader, string name, Vector4 colour)
-    {
-        var material = new Material(shader, name);
-        material.Color = colour;
-        return material;
-    }
-
     private static void Render(SceneObject target, Mesh mesh, Material material)
     {
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = new[] { material };
-    }
-
-    private static void Block(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh cube, Material material)
-    {
-        var block = parent.CreateChild(name, centre);
-        block.Layer = Layers.Wall;
-        block.Transform.LocalScale = size;
-        Render(block, cube, material);
-        block.AddComponent<BoxCollider>();
     }
 
     private static SceneObject Spray(Scene scene, string name, Vector3 position, Vector3 forward, Material material, Vector4 colour, Action<ParticleSystem> tune)

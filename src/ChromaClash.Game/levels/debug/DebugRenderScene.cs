@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels.Debug;
 
@@ -39,10 +40,12 @@ public static class DebugRenderScene
         sun.AddComponent<DirectionalLight>();
         sun.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f)));
 
-        Solid(scene, "Floor", MeshBuilder.Plane(14f, 12f), Floor, Vector3.Zero);
-        Solid(scene, "Back Wall", MeshBuilder.RoundedBox(new Vector3(14f, 0.8f, 0.6f), 0.25f), Wall, new Vector3(0, 0.4f, 6.3f));
-        Solid(scene, "Left Wall", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.8f, 12f), 0.25f), Wall, new Vector3(-7.3f, 0.4f, 0));
-        Solid(scene, "Right Wall", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.8f, 12f), 0.25f), Wall, new Vector3(7.3f, 0.4f, 0));
+        var kit = new ArenaKit(scene, "Set");
+        var wall = kit.Surface("wall", Wall);
+        kit.Floor("Floor", new Vector2(14f, 12f), kit.Surface("floor", Floor));
+        kit.Wall("Back Wall", new Vector3(0, 0, 6.3f), new Vector3(14f, 0.8f, 0.6f), panels: 1, wall, rounding: 0.25f);
+        kit.Wall("Left Wall", new Vector3(-7.3f, 0, 0), new Vector3(12f, 0.8f, 0.6f), panels: 1, wall, yaw: 90, rounding: 0.25f);
+        kit.Wall("Right Wall", new Vector3(7.3f, 0, 0), new Vector3(12f, 0.8f, 0.6f), panels: 1, wall, yaw: 90, rounding: 0.25f);
 
         Shaded(scene, "Box", MeshBuilder.Box(new Vector3(1.4f, 1f, 1f)), Mint, new Vector3(-4.5f, 0.5f, 2.5f), 1.2f);
         Shaded(scene, "Cylinder", MeshBuilder.Cylinder(0.6f, 1.4f), Peach, new Vector3(-1.5f, 0.7f, 3.2f), 1f);
@@ -61,10 +64,10 @@ public static class DebugRenderScene
         board.AddComponent(new MovingPatch { Texture = checker });
 
         var glass = Part(scene, "Glass Pane", MeshBuilder.Box(new Vector3(2.4f, 1.6f, 0.08f)), new Vector3(-1.6f, 0.8f, -3.6f));
-        var tint = new Material(Shader.Find("Unlit/Transparent"), "glass") { Color = new Vector4(0.55f, 0.85f, 1f, 0.35f) };
+        var tint = new Material(Shader.Find(ShaderNames.UnlitTransparent), "glass") { Color = new Vector4(0.55f, 0.85f, 1f, 0.35f) };
         glass.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { tint };
         var lamp = Part(scene, "Lamp", MeshBuilder.Cylinder(0.25f, 0.5f, 16), new Vector3(2.6f, 0.25f, -3.8f));
-        lamp.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { new Material(Shader.Find("Unlit"), "lamp") { Color = new Vector4(1f, 0.95f, 0.7f, 1f) } };
+        lamp.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { new Material(Shader.Find(ShaderNames.Unlit), "lamp") { Color = new Vector4(1f, 0.95f, 0.7f, 1f) } };
     }
 
     private static SceneObject Part(Scene scene, string name, Mesh mesh, Vector3 position)
@@ -78,7 +81,7 @@ public static class DebugRenderScene
     private static SceneObject Solid(Scene scene, string name, Mesh mesh, Vector4 color, Vector3 position)
     {
         var o = Part(scene, name, mesh, position);
-        o.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { new Material(Shader.Find("Standard"), name) { Color = color } };
+        o.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { new Material(Shader.Find(ShaderNames.Standard), name) { Color = color } };
         return o;
     }
 

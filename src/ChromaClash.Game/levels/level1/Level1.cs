@@ -9,6 +9,7 @@ using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels.Hud;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
@@ -50,6 +51,15 @@ public static class Level1
     public const float KerbHeight = 0.32f;
     public const float KerbWidth = 0.3f;
 
+    // The warm light floor, pastel walls, centre and cover.
+    public static readonly Vector4 FloorColor = new(0.89f, 0.87f, 0.83f, 1);
+    public static readonly Vector4 WallColor = new(0.79f, 0.83f, 0.92f, 1);
+    public static readonly Vector4 PlatformColor = new(0.78f, 0.9f, 0.85f, 1);
+    public static readonly Vector4 BlockColor = new(0.98f, 0.84f, 0.76f, 1);
+    public static readonly Vector4 CrateColor = new(0.97f, 0.92f, 0.72f, 1);
+    public static readonly Vector4 SurroundColor = new(0.73f, 0.76f, 0.7f, 1);
+    public static readonly Vector4 WaterColor = new(0.42f, 0.76f, 0.9f, 1);
+
     /// <summary>Held, paints under the pointer with the developer probe (keys 1 … 4 choose the channel).</summary>
     public const Key PaintProbeKey = Key.P;
 
@@ -88,9 +98,8 @@ public static class Level1
         var game = scene.CreateRoot("GameController").AddComponent<GameScript>();
         game.timer = MatchSeconds;
 
-        var arena = scene.CreateRoot("Arena").AddComponent<ArenaScript>();
-        arena.paintableMaterials = BuildArena(arena.Object, out var water);
-        game.WaveController = water;
+        var kit = new ArenaKit(scene);
+        game.WaveController = BuildArena(kit);
 
         var light = scene.CreateRoot("Sun");
         light.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -0.85f, -0.5f));
@@ -108,9 +117,7 @@ public static class Level1
         bossCamera.Enabled = false;
         game.fakeCameraOnBossFight = bossCamera;
 
-        var waypoints = scene.CreateRoot("Waypoints");
-        for (int i = 0; i < Waypoints.Length; i++) waypoints.CreateChild("Waypoint" + i, Waypoints[i]);
-        game.waypointsRoot = waypoints.Transform;
+        game.waypointsRoot = kit.WaypointLoop(Waypoints);
 
         var teamsObject = scene.CreateRoot("Teams");
         var manager = teamsObject.AddComponent<TeamsManager>();
@@ -120,10 +127,8 @@ public static class Level1
         PaintLevelCreatures.Build(scene, teamsObject, SlimeSpots, BossSpots);
 
         var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
-        var pickups = scene.CreateRoot("Pickups").Transform;
-        foreach (var spot in Pickups) PickupTemplates.Place(pickups, spot);
+        kit.HealthPickups(Pickups);
         BuildHud(scene, atlas);
-        NavSurface.Current.Bake(NavGeometry(), NavSettings(), scene);
     }
 
     /// <summary>The screen overlay: the stick over the whole screen, the clock and the share bar on top, the
@@ -156,56 +161,52 @@ public static class Level1
         ResultScreen.Build(canvas);
     }
 
-    /// <summary>The arena's surfaces and its water; returns their materials, which the teams colour for paint.</summary>
-    private static Material[] BuildArena(SceneObject arena, out WaveController water)
+    /// <summary>The arena's surfaces, its water and its navigation; returns the water, the match's wave controller.</summary>
+    private static WaveController BuildArena(ArenaKit kit)
     {
-        var floor = ArenaArt.Surface("arena floor", ArenaArt.FloorColor);
-        var wall = ArenaArt.Surface("arena wall", ArenaArt.WallColor);
-        var platform = ArenaArt.Surface("arena centre", ArenaArt.PlatformColor);
-        var block = ArenaArt.Surface("arena block", ArenaArt.BlockColor);
-        var crate = ArenaArt.Surface("arena crate", ArenaArt.CrateColor);
+        var floor = kit.Surface("arena floor", FloorColor);
+        var wall = kit.Surface("arena wall", WallColor);
+        var platform = kit.Surface("arena centre", PlatformColor);
+        var block = kit.Surface("arena block", BlockColor);
+        var crate = kit.Surface("arena crate", CrateColor);
 
-        ArenaArt.Solid(arena, "Floor", Vector3.Zero, MeshBuilder.Plane(2 * HalfSize, 2 * HalfSize), floor, Layers.Ground);
-        ArenaArt.Backdrop(arena, "Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), ArenaArt.SurroundColor);
-        float span = 2 * (HalfSize + WallThickness);
-        var wallMesh = ArenaArt.Wall(new Vector3(span, WallHeight, WallThickness), panels: 3);
-        var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        kit.Floor("Floor", new Vector2(2 * HalfSize, 2 * HalfSize), floor);
+        kit.Backdrop("Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), SurroundColor);
+        var wallSize = new Vector3(2 * (HalfSize + WallThickness), WallHeight, WallThickness);
         float middle = HalfSize + WallThickness / 2;
-        ArenaArt.Solid(arena, "WallSouth", new Vector3(0, WallHeight / 2, -middle), wallMesh, wall, Layers.Wall);
-        ArenaArt.Solid(arena, "WallNorth", new Vector3(0, WallHeight / 2, middle), wallMesh, wall, Layers.Wall);
-        ArenaArt.Solid(arena, "WallWest", new Vector3(-middle, WallHeight / 2, 0), wallMesh, wall, Layers.Wall, alongZ);
-        ArenaArt.Solid(arena, "WallEast", new Vector3(middle, WallHeight / 2, 0), wallMesh, wall, Layers.Wall, alongZ);
+        kit.Wall("WallSouth", new Vector3(0, 0, -middle), wallSize, panels: 3, wall);
+        kit.Wall("WallNorth", new Vector3(0, 0, middle), wallSize, panels: 3, wall);
+        kit.Wall("WallWest", new Vector3(-middle, 0, 0), wallSize, panels: 3, wall, yaw: 90);
+        kit.Wall("WallEast", new Vector3(middle, 0, 0), wallSize, panels: 3, wall, yaw: 90);
 
-        var top = MeshBuilder.RoundedBox(new Vector3(2 * PlatformHalfSize, PlatformHeight, 2 * PlatformHalfSize), 0.08f);
-        ArenaArt.Solid(arena, "Centre", new Vector3(0, PlatformHeight / 2, 0), top, platform, Layers.Ground);
-        var ramp = ArenaArt.Ramp(RampWidth, RampLength, PlatformHeight);
-        ArenaArt.Solid(arena, "RampSouth", new Vector3(0, 0, -PlatformHalfSize - RampLength), ramp, platform, Layers.Ground);
-        ArenaArt.Solid(arena, "RampNorth", new Vector3(0, 0, PlatformHalfSize + RampLength), ramp, platform, Layers.Ground,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        kit.RaisedBlock("Centre", Vector3.Zero, new Vector3(2 * PlatformHalfSize, PlatformHeight, 2 * PlatformHalfSize), platform);
+        kit.Ramp("RampSouth", new Vector3(0, 0, -PlatformHalfSize - RampLength), RampWidth, RampLength, PlatformHeight, platform);
+        kit.Ramp("RampNorth", new Vector3(0, 0, PlatformHalfSize + RampLength), RampWidth, RampLength, PlatformHeight, platform, yaw: 180);
 
         for (int i = 0; i < Blocks.Length; i++)
         {
             var (center, size) = Blocks[i];
             bool low = size.Y < 1;
-            var mesh = MeshBuilder.RoundedBox(size, low ? 0.12f : 0.2f);
-            ArenaArt.Solid(arena, (low ? "Crate" : "Block") + i, center + new Vector3(0, size.Y / 2, 0), mesh, low ? crate : block, Layers.Wall);
+            kit.Crate((low ? "Crate" : "Block") + i, center, size, low ? crate : block, rounding: low ? 0.12f : 0.2f);
         }
 
         // The canal: a kerb round each strip's open sides, and water a little above the floor, which goes on under it.
-        var kerb = new MeshBuilder();
-        foreach (var (min, max) in Canal)
-        {
-            // Each strip starts at a side wall; its other end is open to the floor.
-            float open = min.X <= -HalfSize ? max.X : min.X, outward = open == max.X ? 1 : -1;
-            var along = MeshBuilder.RoundedBox(new Vector3(max.X - min.X + KerbWidth, KerbHeight, KerbWidth), 0.08f);
-            kerb.AddMesh(along, Matrix4x4.CreateTranslation((min.X + max.X + outward * KerbWidth) / 2, 0, max.Y + KerbWidth / 2));
-            var end = MeshBuilder.RoundedBox(new Vector3(KerbWidth, KerbHeight, max.Y - min.Y), 0.08f);
-            kerb.AddMesh(end, Matrix4x4.CreateTranslation(open + outward * KerbWidth / 2, 0, (min.Y + max.Y) / 2));
-        }
-        ArenaArt.Solid(arena, "CanalKerb", new Vector3(0, KerbHeight / 2, 0), kerb.Build("Kerb"), wall, Layers.Wall);
-        water = ArenaArt.Water(arena, "Water", WaterLevel, Canal);
+        kit.Kerb("CanalKerb", KerbHeight, Canal.SelectMany(KerbAround), wall);
+        var water = kit.Canal("Water", WaterLevel, Canal, WaterColor);
+        kit.BakeNavigation(NavSettings());
+        return water;
+    }
 
-        return new[] { floor, wall, platform, block, crate };
+    // Each strip starts at a side wall; its other end is open to the floor: a bar along the strip's
+    // floor-side edge, and one across its open end.
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> KerbAround((Vector2 Min, Vector2 Max) strip)
+    {
+        var (min, max) = strip;
+        bool fromWest = min.X <= -HalfSize;
+        float open = fromWest ? max.X : min.X, outward = fromWest ? KerbWidth : -KerbWidth;
+        float near = MathF.Min(open, open + outward), far = MathF.Max(open, open + outward);
+        yield return (new Vector2(fromWest ? min.X : near, max.Y), new Vector2(fromWest ? far : max.X, max.Y + KerbWidth));
+        yield return (new Vector2(near, min.Y), new Vector2(far, max.Y));
     }
 
     private static void BuildTeam(SceneObject teamsObject, int t)
@@ -214,35 +215,7 @@ public static class Level1
         var team = teamObject.AddComponent<Team>();
         team.playersRoot = teamObject.CreateChild("Players").Transform;
         team.spawnRoot = teamObject.CreateChild("Spawns").Transform;
-        var side = TeamSides[t];
-        var facing = Mathx.LookRotation(-side);
-        var across = new Vector3(side.Z, 0, -side.X);
-        for (int i = 0; i < 3; i++)
-        {
-            var spawn = team.spawnRoot.Object.CreateChild("Spawn" + i, side * SpawnDistance + across * (i - 1) * SpawnSpacing);
-            spawn.Transform.LocalRotation = facing;
-            spawn.CreateChild("BossSpawn", new Vector3(0, 0, -BossSpawnBack));
-        }
-    }
-
-    /// <summary>What the agents walk on: floor, raised centre, its ramps; walls and cover block the way.</summary>
-    public static NavBoxGeometry NavGeometry()
-    {
-        var g = new NavBoxGeometry()
-            .Floor(new Vector3(-HalfSize, -0.5f, -HalfSize), new Vector3(HalfSize, 0, HalfSize))
-            .Floor(new Vector3(-PlatformHalfSize, 0, -PlatformHalfSize), new Vector3(PlatformHalfSize, PlatformHeight, PlatformHalfSize))
-            .Ramp(new Vector3(0, 0, -PlatformHalfSize - RampLength), new Vector3(0, PlatformHeight, -PlatformHalfSize), RampWidth)
-            .Ramp(new Vector3(0, 0, PlatformHalfSize + RampLength), new Vector3(0, PlatformHeight, PlatformHalfSize), RampWidth);
-        float outer = HalfSize + WallThickness;
-        g.Obstacle(new Vector3(-outer, 0, -outer), new Vector3(outer, WallHeight, -HalfSize));
-        g.Obstacle(new Vector3(-outer, 0, HalfSize), new Vector3(outer, WallHeight, outer));
-        g.Obstacle(new Vector3(-outer, 0, -outer), new Vector3(-HalfSize, WallHeight, outer));
-        g.Obstacle(new Vector3(HalfSize, 0, -outer), new Vector3(outer, WallHeight, outer));
-        foreach (var (center, size) in Blocks)
-            g.Obstacle(center - new Vector3(size.X / 2, 0, size.Z / 2), center + new Vector3(size.X / 2, size.Y, size.Z / 2));
-        foreach (var (min, max) in Canal)
-            g.Obstacle(new Vector3(min.X - KerbWidth, 0, min.Y - KerbWidth), new Vector3(max.X + KerbWidth, KerbHeight, max.Y + KerbWidth));
-        return g;
+        ArenaKit.SpawnRow(team.spawnRoot, TeamSides[t] * SpawnDistance, -TeamSides[t], count: 3, SpawnSpacing, BossSpawnBack);
     }
 
     public static NavBakeSettings NavSettings() => new()

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 
@@ -13,7 +14,7 @@ namespace ChromaClash.Game.Levels.Templates;
 /// </summary>
 public static class CharacterArt
 {
-    public const string LitShader = "Standard";
+    public const string LitShader = ShaderNames.Standard;
 
     private static readonly Vector4 Skin = new(1f, 0.89f, 0.77f, 1);
     private static readonly Vector4 Eye = new(0.13f, 0.12f, 0.16f, 1);
@@ -29,8 +30,8 @@ public static class CharacterArt
     private static readonly Lazy<Material> EyeMaterial = new(() => Lit("character eye", Eye));
     private static readonly Lazy<Material> ShoeMaterial = new(() => Lit("character shoe", Shoe));
     private static readonly Lazy<Material> TintMaterial = new(() => Lit("character tint", Vector4.One));
-    private static readonly Lazy<Material> HealMaterial = new(() => new Material(Shader.Find("Unlit"), "heal sparkles") { Color = new Vector4(1f, 0.55f, 0.75f, 1) });
-    private static readonly Lazy<Material> BurstMaterial = new(() => new Material(Shader.Find("Unlit"), "knock-out burst"));
+    private static readonly Lazy<Material> HealMaterial = new(() => new Material(Shader.Find(ShaderNames.Unlit), "heal sparkles") { Color = new Vector4(1f, 0.55f, 0.75f, 1) });
+    private static readonly Lazy<Material> BurstMaterial = new(() => new Material(Shader.Find(ShaderNames.Unlit), "knock-out burst"));
 
     /// <summary>Dresses the model nodes (Model/Body, Head, FootL, FootR) and returns the renderers that take the team tint.</summary>
     public static MeshRenderer[] Dress(SceneObject root)

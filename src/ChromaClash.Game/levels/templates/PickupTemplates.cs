@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Characters;
 
 namespace ChromaClash.Game.Levels.Templates;
@@ -16,11 +17,11 @@ public static class PickupTemplates
     private static readonly Lazy<Mesh> PadMesh = new(() => MeshBuilder.Cylinder(0.42f, 0.05f, 24));
     private static readonly Lazy<Material> CrossMaterial = new(() =>
     {
-        var m = new Material(Shader.Find("Standard"), "pickup cross") { Color = Pink };
+        var m = new Material(Shader.Find(ShaderNames.Standard), "pickup cross") { Color = Pink };
         m.SetColor("_EmissionColor", new Vector4(0.22f, 0.06f, 0.12f, 1));
         return m;
     });
-    private static readonly Lazy<Material> PadMaterial = new(() => new Material(Shader.Find("Standard"), "pickup pad") { Color = new Vector4(0.97f, 0.96f, 0.94f, 1) });
+    private static readonly Lazy<Material> PadMaterial = new(() => new Material(Shader.Find(ShaderNames.Standard), "pickup pad") { Color = new Vector4(0.97f, 0.96f, 0.94f, 1) });
 
     public static readonly ObjectTemplate Health = new("HealthPickup", Build);
 

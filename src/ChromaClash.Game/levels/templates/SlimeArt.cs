@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Levels.Templates;
@@ -13,7 +14,7 @@ namespace ChromaClash.Game.Levels.Templates;
 /// </summary>
 public static class SlimeArt
 {
-    public const string FillShader = "Custom/SlimeFill";
+    public const string FillShader = ShaderNames.SlimeFill;
     public const string BodyPath = "Model/Body";
     public const string FillPath = "Model/Body/Fill";
 
@@ -33,7 +34,7 @@ public static class SlimeArt
     private static readonly Lazy<Mesh> FistMesh = new(() => MeshBuilder.Sphere(0.5f, 14, 10));
     private static readonly Lazy<Material> EyeMaterial = new(() => new Material(Shader.Find(CharacterArt.LitShader), "slime eye") { Color = Eye });
     private static readonly Lazy<Material> EyeWhiteMaterial = new(() => new Material(Shader.Find(CharacterArt.LitShader), "slime eye white") { Color = EyeWhite });
-    private static readonly Lazy<Material> BurstMaterial = new(() => new Material(Shader.Find("Unlit"), "slime burst"));
+    private static readonly Lazy<Material> BurstMaterial = new(() => new Material(Shader.Find(ShaderNames.Unlit), "slime burst"));
 
     /// <summary>A fill material for a colour: the level starts empty.</summary>
     public static Material Fill(string name, Vector4 color)

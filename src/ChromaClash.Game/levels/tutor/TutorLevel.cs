@@ -8,7 +8,7 @@ using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels.Hud;
-using ChromaClash.Game.Levels.Level1;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Platform;
@@ -57,10 +57,13 @@ public static class TutorLevel
         tutor.downHeight = 2f;
         tutor.downSpeed = 1f;
 
-        var arena = scene.CreateRoot("Arena").AddComponent<ArenaScript>();
-        arena.paintableMaterials = BuildArena(arena.Object, out var fixedNav);
-        tutor.gateToSlime = Gate(arena.Object, "GateToSlime", SlimeGateZ);
-        tutor.gateToBoss = Gate(arena.Object, "GateToBoss", BossGateZ);
+        var kit = new ArenaKit(scene);
+        BuildArena(kit);
+        var arena = kit.Root;
+        tutor.gateToSlime = Gate(arena, "GateToSlime", SlimeGateZ);
+        tutor.gateToBoss = Gate(arena, "GateToBoss", BossGateZ);
+        // The gates are colliders too: a closed one blocks the way, a sunk one lets the floor through.
+        kit.BakeNavigation(NavSettings());
 
         var sun = scene.CreateRoot("Sun");
         sun.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -0.85f, 0.5f));
@@ -85,8 +88,8 @@ public static class TutorLevel
         tutor.tutorArrow = Arrow(player.Object);
 
         // A neutral slime to fill, and a boss for each team, hidden until the fight; the arrow's last goal is the other team's.
-        Pad(arena.Object, "SlimePad", SlimeSpot);
-        foreach (var spot in BossSpots) Pad(arena.Object, "BossPad", spot);
+        Pad(arena, "SlimePad", SlimeSpot);
+        foreach (var spot in BossSpots) Pad(arena, "BossPad", spot);
         PaintLevelCreatures.Build(scene, teamsObject, new[] { SlimeSpot }, BossSpots);
         tutor.TutorSlime = scene.RootObjects.First(o => o.Name == "Slimes").Transform.GetChild(0).Object;
         tutor.TutorBoss = scene.RootObjects.First(o => o.Name == "Bosses").Transform.GetChild(1).Object;
@@ -103,43 +106,29 @@ public static class TutorLevel
         });
 
         BuildHud(scene, player);
-        var nav = new GateNavGeometry(fixedNav)
-            .Gate(tutor.gateToSlime.Transform, GateSize)
-            .Gate(tutor.gateToBoss.Transform, GateSize);
-        NavSurface.Current.Bake(nav, NavSettings(), scene);
     }
 
-    private static Material[] BuildArena(SceneObject arena, out NavBoxGeometry nav)
+    private static void BuildArena(ArenaKit kit)
     {
-        var floor = ArenaArt.Surface("tutorial floor", ArenaArt.FloorColor);
-        var wall = ArenaArt.Surface("tutorial wall", ArenaArt.WallColor);
+        var floor = kit.Surface("tutorial floor", Level1.Level1.FloorColor);
+        var wall = kit.Surface("tutorial wall", Level1.Level1.WallColor);
         float length = NorthEnd - SouthEnd, middleZ = (NorthEnd + SouthEnd) / 2;
-        ArenaArt.Solid(arena, "Floor", new Vector3(0, 0, middleZ), MeshBuilder.Plane(2 * HalfWidth, length), floor, Layers.Ground);
-        ArenaArt.Backdrop(arena, "Surroundings", new Vector3(0, -0.02f, middleZ), MeshBuilder.Plane(80, 90), ArenaArt.SurroundColor);
+        kit.Floor("Floor", new Vector2(2 * HalfWidth, length), floor, new Vector3(0, 0, middleZ));
+        kit.Backdrop("Surroundings", new Vector3(0, -0.02f, middleZ), MeshBuilder.Plane(80, 90), Level1.Level1.SurroundColor);
 
-        nav = new NavBoxGeometry().Floor(new Vector3(-HalfWidth, -0.5f, SouthEnd), new Vector3(HalfWidth, 0, NorthEnd));
         float side = HalfWidth + WallThickness / 2;
-        var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        var sideWall = ArenaArt.Wall(new Vector3(length + 2 * WallThickness, WallHeight, WallThickness), panels: 4);
-        ArenaArt.Solid(arena, "WallWest", new Vector3(-side, WallHeight / 2, middleZ), sideWall, wall, Layers.Wall, alongZ);
-        ArenaArt.Solid(arena, "WallEast", new Vector3(side, WallHeight / 2, middleZ), sideWall, wall, Layers.Wall, alongZ);
-        var endWall = ArenaArt.Wall(new Vector3(2 * HalfWidth, WallHeight, WallThickness), panels: 2);
-        ArenaArt.Solid(arena, "WallSouth", new Vector3(0, WallHeight / 2, SouthEnd - WallThickness / 2), endWall, wall, Layers.Wall);
-        ArenaArt.Solid(arena, "WallNorth", new Vector3(0, WallHeight / 2, NorthEnd + WallThickness / 2), endWall, wall, Layers.Wall);
-        nav.Obstacle(new Vector3(-side - 1, 0, SouthEnd - 1), new Vector3(-HalfWidth, WallHeight, NorthEnd + 1))
-            .Obstacle(new Vector3(HalfWidth, 0, SouthEnd - 1), new Vector3(side + 1, WallHeight, NorthEnd + 1));
+        var sideWall = new Vector3(length + 2 * WallThickness, WallHeight, WallThickness);
+        kit.Wall("WallWest", new Vector3(-side, 0, middleZ), sideWall, panels: 4, wall, yaw: 90);
+        kit.Wall("WallEast", new Vector3(side, 0, middleZ), sideWall, panels: 4, wall, yaw: 90);
+        var endWall = new Vector3(2 * HalfWidth, WallHeight, WallThickness);
+        kit.Wall("WallSouth", new Vector3(0, 0, SouthEnd - WallThickness / 2), endWall, panels: 2, wall);
+        kit.Wall("WallNorth", new Vector3(0, 0, NorthEnd + WallThickness / 2), endWall, panels: 2, wall);
 
         // The walls between the rooms, on both sides of each gate.
         float piece = HalfWidth - GateWidth / 2;
-        var divider = ArenaArt.Wall(new Vector3(piece, WallHeight, WallThickness), panels: 1);
         foreach (float z in new[] { SlimeGateZ, BossGateZ })
             foreach (float s in new[] { -1f, 1f })
-            {
-                float x = s * (GateWidth / 2 + piece / 2);
-                ArenaArt.Solid(arena, "Divider", new Vector3(x, WallHeight / 2, z), divider, wall, Layers.Wall);
-                nav.Obstacle(new Vector3(x - piece / 2, 0, z - WallThickness / 2), new Vector3(x + piece / 2, WallHeight, z + WallThickness / 2));
-            }
-        return new[] { floor, wall };
+                kit.Wall("Divider", new Vector3(s * (GateWidth / 2 + piece / 2), 0, z), new Vector3(piece, WallHeight, WallThickness), panels: 1, wall);
     }
 
     /// <summary>A gate closing the gap of a dividing wall; it sinks into the floor to open.</summary>
@@ -190,7 +179,7 @@ public static class TutorLevel
             b.AddMesh(bar, Matrix4x4.CreateRotationY(s * MathF.PI / 4) * Matrix4x4.CreateTranslation(s * 0.34f, 0, -0.3f));
         var renderer = chevron.AddComponent<MeshRenderer>();
         renderer.Mesh = b.Build("Chevron");
-        renderer.SharedMaterials = new[] { new Material(Shader.Find("Unlit"), "tutorial arrow") { Color = ArrowColor } };
+        renderer.SharedMaterials = new[] { new Material(Shader.Find(ShaderNames.Unlit), "tutorial arrow") { Color = ArrowColor } };
         renderer.CastShadows = false;
         return arrow;
     }
@@ -215,11 +204,12 @@ public static class TutorLevel
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();
 
-        // The hint: the hand drags from the player toward the way ahead; it goes at the first stick move.
+        // The hint: the hand drags beside the player toward the way ahead; it goes at the first stick move.
         var hint = canvas.Object.CreateChild("StickHint");
-        hint.AddComponent<UiRect>().Fill();
+        var hintRect = hint.AddComponent<UiRect>();
+        hintRect.Fill();
         hint.AddComponent<LegacyTutorHand>();
-        var label = UiKit.Label(hint.GetComponent<UiRect>()!, "Label", "DRAG TO MOVE", 64, UiKit.Ink, bold: true);
+        var label = UiKit.Label(hintRect, "Label", "DRAG TO MOVE", 64, UiKit.Ink, bold: true);
         label.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 100));
         var handObject = hint.CreateChild("Hand");
         handObject.AddComponent<UiRect>().Place(new Vector2(0, 1), Vector2.Zero, Vector2.Zero);

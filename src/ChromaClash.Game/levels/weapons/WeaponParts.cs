@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels.Weapons;
 
@@ -28,7 +29,7 @@ public sealed class WeaponParts
 
     public SceneObject Node { get; }
 
-    public static Material Lit(string name, Vector4 color) => new(Shader.Find("Standard"), name) { Color = color };
+    public static Material Lit(string name, Vector4 color) => new(Shader.Find(ShaderNames.Standard), name) { Color = color };
 
     public MeshRenderer Box(string name, Vector3 size, Vector3 at, Finish finish = Finish.Accent, float pitch = 0) =>
         Piece(name, MeshBuilder.RoundedBox(size, MathF.Min(0.04f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2), at, finish, pitch);

@@ -9,7 +9,7 @@ using ChromaClash.Engine.Rendering;
 namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
-/// Pass 0 of "Hidden/PaintBlit": the destination paint map becomes "_LastSplatTex" with the batch's
+/// Pass 0 of "Hidden/PaintBlit": the destination paint map becomes PaintProperties.LastSplatTex with the batch's
 /// splats applied in order. A splat covers the unit square of its local x-z plane, a quarter unit deep on
 /// either side: deep enough to run over corners and bumps, shallow enough not to soak through a wall
 /// more than a quarter of its size thick. Inside it the brush tile's alpha moves the texel toward the channel mask.
@@ -30,13 +30,18 @@ internal sealed class SplatPass
 
     private readonly ConditionalWeakTable<RenderTexture, WorldPosIndex> indexes = new();
     private readonly ConditionalWeakTable<RenderTexture, WriteRecord> records = new();
-    private readonly List<int> cells = new();
-    private readonly Batch batch = new();
+    // Paint targets may run their passes on several threads at once; each thread keeps its own scratch.
+    [ThreadStatic] private static Batch? threadBatch;
+    [ThreadStatic] private static List<int>? threadCells;
+
+    private static readonly ConditionalWeakTable<Texture, AlphaPlane> alphaPlanes = new();
 
     public void Run(Texture? brush, RenderTexture destination, Material material, bool everyTexel)
     {
-        var last = material.GetTexture("_LastSplatTex") as RenderTexture;
-        var worldPos = material.GetTexture("_WorldPosTex") as RenderTexture;
+        var batch = threadBatch ??= new Batch();
+        var cells = threadCells ??= new List<int>();
+        var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
+        var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
         batch.Load(material, brush, worldPos!.Floats, destination.Bytes);
 
@@ -83,8 +88,9 @@ internal sealed class SplatPass
     /// the set of splats each is inside: what a pass has to shade at the least (for measurements).</summary>
     internal void Footprint(Texture? brush, RenderTexture destination, Material material, List<int> texels, List<int> splats)
     {
-        var last = (RenderTexture)material.GetTexture("_LastSplatTex")!;
-        var worldPos = (RenderTexture)material.GetTexture("_WorldPosTex")!;
+        var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
+        var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
+        var batch = threadBatch ??= new Batch();
         batch.Load(material, brush, worldPos.Floats, destination.Bytes);
         var f = worldPos.Floats;
         for (int t = 0; t < destination.TexelCount; t++)
@@ -104,8 +110,9 @@ internal sealed class SplatPass
     /// (for measurements).</summary>
     internal void ShadeTexels(Texture? brush, RenderTexture destination, Material material, List<int> texels, List<int> splats)
     {
-        var last = (RenderTexture)material.GetTexture("_LastSplatTex")!;
-        var worldPos = (RenderTexture)material.GetTexture("_WorldPosTex")!;
+        var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
+        var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
+        var batch = threadBatch ??= new Batch();
         batch.Load(material, brush, worldPos.Floats, destination.Bytes);
         var f = worldPos.Floats;
         var from = last.Bytes;
@@ -133,9 +140,9 @@ internal sealed class SplatPass
         string? fault = null;
         if (destination.Format != RenderTextureFormat.Rgba8) fault = $"{destination.Name} is not an 8-bit map";
         else if (last is null || last.Format != RenderTextureFormat.Rgba8 || last.Width != destination.Width || last.Height != destination.Height)
-            fault = "_LastSplatTex does not match the destination";
+            fault = $"{PaintProperties.LastSplatTex} does not match the destination";
         else if (worldPos is null || worldPos.Format != RenderTextureFormat.RgbaFloat || worldPos.Width != destination.Width || worldPos.Height != destination.Height)
-            fault = "_WorldPosTex does not match the destination";
+            fault = $"{PaintProperties.WorldPosTex} does not match the destination";
         if (fault is null) return true;
         Log.Error($"Hidden/PaintBlit pass 0: {fault}");
         return false;
@@ -190,6 +197,28 @@ internal sealed class SplatPass
         public readonly List<TexelRect> Rects = new();
     }
 
+    /// <summary>The alpha channel of a brush texture as the samplers read it, kept until the texture changes.</summary>
+    private sealed class AlphaPlane
+    {
+        public float[] Alpha = Array.Empty<float>();
+        public int Width, Height, Version = -1;
+
+        public static AlphaPlane Of(Texture texture)
+        {
+            lock (alphaPlanes)
+            {
+                var plane = alphaPlanes.GetOrCreateValue(texture);
+                if (plane.Version == texture.Version) return plane;
+                var sampler = TextureSampler.For(texture);
+                // A new array, so a thread still reading the old one is not disturbed.
+                var alpha = new float[sampler.Width * sampler.Height];
+                sampler.CopyChannel(3, alpha);
+                (plane.Alpha, plane.Width, plane.Height, plane.Version) = (alpha, sampler.Width, sampler.Height, texture.Version);
+                return plane;
+            }
+        }
+    }
+
     /// <summary>One batch's splats laid out for the texel loops: the matrix rows as vectors, the brush's
     /// alpha plane, the tiles and masks. Kept by the pass and refilled for every batch.</summary>
     private sealed class Batch
@@ -217,10 +246,10 @@ internal sealed class SplatPass
 
         public void Load(Material material, Texture? brushTexture, float[] worldPos, byte[] destination)
         {
-            var m = material.GetMatrixArray("_SplatMatrix");
-            var t = material.GetVectorArray("_SplatScaleBias");
-            var k = material.GetVectorArray("_SplatChannelMask");
-            Count = Math.Clamp(material.GetInt("_TotalSplats"), 0, Math.Min(MaxSplats, Math.Min(m.Length, Math.Min(t.Length, k.Length))));
+            var m = material.GetMatrixArray(PaintProperties.SplatMatrix);
+            var t = material.GetVectorArray(PaintProperties.SplatScaleBias);
+            var k = material.GetVectorArray(PaintProperties.SplatChannelMask);
+            Count = Math.Clamp(material.GetInt(PaintProperties.TotalSplats), 0, Math.Min(MaxSplats, Math.Min(m.Length, Math.Min(t.Length, k.Length))));
             for (int i = 0; i < Count; i++)
             {
                 matrices[i] = m[i];
@@ -231,14 +260,13 @@ internal sealed class SplatPass
                 tiles[i] = t[i];
                 masks[i] = k[i];
             }
-            var sampler = TextureSampler.For(brushTexture);
             whiteBrush = brushTexture is null;
             if (!whiteBrush)
             {
-                alphaWidth = sampler.Width;
-                alphaHeight = sampler.Height;
-                if (alpha.Length != alphaWidth * alphaHeight) alpha = new float[alphaWidth * alphaHeight];
-                sampler.CopyChannel(3, alpha);
+                var plane = AlphaPlane.Of(brushTexture!);
+                alpha = plane.Alpha;
+                alphaWidth = plane.Width;
+                alphaHeight = plane.Height;
             }
             WorldPos = worldPos;
             this.destination = destination;

@@ -1,0 +1,82 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Game.Levels.Kit;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Painting;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Game.Tests.Levels.Kit;
+
+public class ArenaKitTests
+{
+    // A small arena with one of every piece: a raised deck reached by a ramp in the north, a crate and
+    // a canal, kerbed on most of its length, with a bridge over it in the south.
+    private static void Build(Scene scene)
+    {
+        var kit = new ArenaKit(scene);
+        var ground = kit.Surface("ground", Vector4.One);
+        var stone = kit.Surface("stone", Vector4.One);
+        kit.Floor("Floor", new Vector2(20, 20), ground);
+        kit.Wall("WallNorth", new Vector3(0, 0, 10.3f), new Vector3(20, 1.2f, 0.6f), panels: 2, stone);
+        kit.RaisedBlock("Deck", new Vector3(0, 0, 7), new Vector3(6, 0.8f, 4), ground);
+        kit.Ramp("Ramp", new Vector3(0, 0, 1.8f), 2, 3.2f, 0.8f, ground);
+        kit.Crate("Crate", new Vector3(-6, 0, 0), new Vector3(2, 1, 2), stone);
+        var strips = new[] { (new Vector2(-10, -8), new Vector2(10, -6)) };
+        kit.Kerb("Kerb", 0.3f, new[] { (new Vector2(-10, -6), new Vector2(2, -5.7f)) }, stone);
+        kit.Canal("Water", 0.15f, strips, Vector4.One);
+        kit.Bridge("Bridge", new Vector3(4, 0.25f, -4.8f), new Vector3(4, 0.25f, -9.2f), 1.6f, ground);
+        var spawns = scene.CreateRoot("Spawns").Transform;
+        ArenaKit.SpawnRow(spawns, new Vector3(0, 0, -3), Vector3.UnitX, count: 3, spacing: 2, bossBack: 1);
+        kit.BakeNavigation(new NavBakeSettings { Min = new Vector2(-10, -10), Max = new Vector2(10, 10), AgentRadius = 0.3f, MaxSlope = 30 });
+    }
+
+    [Theory]
+    [InlineData(3f, 3f, true, 0f)] // open floor
+    [InlineData(0f, 7f, true, 0.8f)] // the deck's top
+    [InlineData(0f, 3.4f, true, 0.4f)] // half-way up the ramp
+    [InlineData(-6f, 0f, false, 0f)] // the crate
+    [InlineData(0f, 9.9f, false, 0f)] // under the wall
+    [InlineData(0f, -5.85f, false, 0f)] // the kerb
+    [InlineData(-4f, -7f, false, 0f)] // the water
+    [InlineData(4f, -7f, true, 0.25f)] // the bridge over it
+    public void Navigation_is_baked_from_the_pieces_colliders(float x, float z, bool walkable, float height)
+    {
+        using var world = new TestWorld();
+        world.Load("Kit", Build);
+        var grid = NavSurface.Current.Grid!;
+        Assert.Equal(walkable, grid.IsWalkable(grid.CellX(x), grid.CellZ(z)));
+        if (walkable) Assert.Equal(height, grid.HeightAt(x, z), 0.05f);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Each_piece_brings_its_collider_and_a_paint_map_at_the_common_density_and_its_material_to_the_arena()
+    {
+        using var world = new TestWorld();
+        world.Load("Kit", Build);
+        var grid = NavSurface.Current.Grid!;
+        // The deck is reached up the ramp, and the bridge carries the floor across the canal.
+        Assert.True(grid.AreConnected(grid.CellX(3), grid.CellZ(3), grid.CellX(0), grid.CellZ(7)));
+        Assert.True(grid.AreConnected(grid.CellX(3), grid.CellZ(3), grid.CellX(4), grid.CellZ(-9.7f)));
+
+        var targets = PaintTarget.Instances.Where(t => t.Object.Scene?.Name == "Kit").ToDictionary(t => t.Object.Name);
+        Assert.Equal(new[] { "Bridge", "Crate", "Deck", "Floor", "Kerb", "Ramp", "WallNorth" }, targets.Keys.Order());
+        foreach (var t in targets.Values)
+        {
+            Assert.True(t.setupComplete && t.bHasMeshCollider, t.Object.Name);
+            Assert.Equal(t.paintTextureSize, TexelDensity.SizeFor(t.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!, t.Transform.LocalToWorld, ArenaKit.TexelsPerUnit));
+        }
+        Assert.Equal(Layers.Water, world.World.FindObject("Water")!.Layer);
+
+        var kit = ArenaScript.Instance!;
+        Assert.Equal(2, kit.paintableMaterials.Length);
+        Assert.All(kit.paintableMaterials, m => Assert.Equal(ArenaKit.PaintClip, m.GetFloat(PaintProperties.Clip)));
+
+        var spawns = world.World.FindObject("Spawns")!.Transform;
+        Assert.Equal(3, spawns.ChildCount);
+        Assert.Equal(new Vector3(0, 0, -5), spawns.GetChild(0).Position);
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, -3), spawns.GetChild(1).GetChild(0).Position) < 1e-4f);
+    }
+}

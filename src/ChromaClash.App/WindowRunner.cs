@@ -23,7 +23,8 @@ public static class WindowRunner
     {
         bool screenshot = options.Screenshot is not null;
         bool counted = options.Frames > 0;
-        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow, out string? problem))
+        var multisample = AntiAliasing.Multisample(options.AntiAlias) ? ConfigFlags.Msaa4xHint : 0;
+        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;

@@ -267,4 +267,52 @@ public class MenuScriptTests
         Press(Key.Enter);
         f.Game.RunUntil(() => f.Game.ContentScene == "Level_1");
     }
+
+    [Fact]
+    public void TheShopPlaysFromAGamepad()
+    {
+        using var f = new MenuFixture(levels: new[] { 1, 1, 0, 0 }, money: 100);
+        var input = f.Game.Test.World.Service<InputState>();
+        input.SetGamepad(true, System.Numerics.Vector2.Zero);
+        void Press(GamepadButton button)
+        {
+            input.BeginFrame();
+            input.SetGamepadButton(button, true);
+            f.Game.RunFrames(1);
+            input.BeginFrame();
+            input.SetGamepadButton(button, false);
+            f.Game.RunFrames(1);
+        }
+        Press(GamepadButton.North);
+        Assert.True(ShopUI.Instance!.Object.ActiveSelf);
+        Press(GamepadButton.DPadLeft);
+        Assert.Equal(3, f.Menu.lookingId);
+        Press(GamepadButton.DPadRight);
+        Press(GamepadButton.DPadRight);
+        Assert.Equal(1, SLS.Data.selectedWeapon.Value);
+        Press(GamepadButton.West);
+        Assert.Equal((2, 100 - 60), (SLS.Data.weaponLevel[1], SLS.Data.money.Value));
+        Press(GamepadButton.East);
+        Assert.True(MenuUI.Instance!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheShopPlaysWithTheMouse()
+    {
+        using var f = new MenuFixture(money: 100);
+        var ui = new Testing.UiDriver(f.Game.Test, 1280, 720);
+        Engine.UI.UiRect Rect(string name) => f.Game.Test.World.FindObject(name)!.GetComponent<Engine.UI.UiRect>()!;
+        ui.Frame();
+        ui.Tap(Rect("ShopButton"));
+        ui.Frame();
+        Assert.True(ShopUI.Instance!.Object.ActiveSelf);
+        ui.Tap(Rect("LookRightButton"));
+        ui.Frame();
+        Assert.Equal(1, f.Menu.lookingId);
+        ui.Tap(Rect("BuyButton"));
+        Assert.Equal((1, 0), (SLS.Data.weaponLevel[1], SLS.Data.money.Value));
+        ui.Frame();
+        ui.Tap(Rect("BackButton"));
+        Assert.True(MenuUI.Instance!.Object.ActiveSelf);
+    }
 }

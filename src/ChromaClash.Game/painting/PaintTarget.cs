@@ -69,6 +69,13 @@ public sealed partial class PaintTarget : Component
     /// <summary>Raised with each target that finishes its setup.</summary>
     public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
 
+    /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
+    public static bool ParallelSplats = true;
+
+    private static readonly List<PaintTarget> due = new();
+    private static World? paintedWorld;
+    private static int paintedFrame = -1;
+
     // Transform version at the last world-position render; the transform's own changed flag is left to
     // its other readers.
     private int renderedTransformVersion = -1;
@@ -92,7 +99,35 @@ public sealed partial class PaintTarget : Component
         if (SetupOnStart) SetupPaint();
     }
 
+    // The first target to update in a frame draws the queues of all of them: the maps of different targets
+    // share nothing, so their batches run side by side, each target's in its own order.
     protected override void OnUpdate()
+    {
+        var world = World.Current;
+        if (paintedWorld == world && paintedFrame == Time.FrameCount) return;
+        paintedWorld = world;
+        paintedFrame = Time.FrameCount;
+        PaintQueues();
+    }
+
+    /// <summary>Draws this frame's batches of every active, valid target with queued splats: the set-up and
+    /// position renders first, in registry order, then the batches, across threads when
+    /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
+    public static void PaintQueues()
+    {
+        due.Clear();
+        foreach (var target in Instances)
+        {
+            if (!target.IsActiveAndEnabled || !target.validTarget || target.m_Splats.Count == 0) continue;
+            if (!target.setupComplete) target.SetupPaint();
+            if (target.Transform.Version != target.renderedTransformVersion) target.RenderTextures();
+            due.Add(target);
+        }
+        if (ParallelSplats && due.Count > 1) Parallel.ForEach(due, target => target.DrawQueue());
+        else foreach (var target in due) target.DrawQueue();
+    }
+
+    private void DrawQueue()
     {
         if (!PaintAllSplats)
         {

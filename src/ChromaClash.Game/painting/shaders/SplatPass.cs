@@ -30,11 +30,16 @@ internal sealed class SplatPass
 
     private readonly ConditionalWeakTable<RenderTexture, WorldPosIndex> indexes = new();
     private readonly ConditionalWeakTable<RenderTexture, WriteRecord> records = new();
-    private readonly List<int> cells = new();
-    private readonly Batch batch = new();
+    // Paint targets may run their passes on several threads at once; each thread keeps its own scratch.
+    [ThreadStatic] private static Batch? threadBatch;
+    [ThreadStatic] private static List<int>? threadCells;
+
+    private static readonly ConditionalWeakTable<Texture, AlphaPlane> alphaPlanes = new();
 
     public void Run(Texture? brush, RenderTexture destination, Material material, bool everyTexel)
     {
+        var batch = threadBatch ??= new Batch();
+        var cells = threadCells ??= new List<int>();
         var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
         var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
@@ -85,6 +90,7 @@ internal sealed class SplatPass
     {
         var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
+        var batch = threadBatch ??= new Batch();
         batch.Load(material, brush, worldPos.Floats, destination.Bytes);
         var f = worldPos.Floats;
         for (int t = 0; t < destination.TexelCount; t++)
@@ -106,6 +112,7 @@ internal sealed class SplatPass
     {
         var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
+        var batch = threadBatch ??= new Batch();
         batch.Load(material, brush, worldPos.Floats, destination.Bytes);
         var f = worldPos.Floats;
         var from = last.Bytes;
@@ -190,6 +197,28 @@ internal sealed class SplatPass
         public readonly List<TexelRect> Rects = new();
     }
 
+    /// <summary>The alpha channel of a brush texture as the samplers read it, kept until the texture changes.</summary>
+    private sealed class AlphaPlane
+    {
+        public float[] Alpha = Array.Empty<float>();
+        public int Width, Height, Version = -1;
+
+        public static AlphaPlane Of(Texture texture)
+        {
+            lock (alphaPlanes)
+            {
+                var plane = alphaPlanes.GetOrCreateValue(texture);
+                if (plane.Version == texture.Version) return plane;
+                var sampler = TextureSampler.For(texture);
+                // A new array, so a thread still reading the old one is not disturbed.
+                var alpha = new float[sampler.Width * sampler.Height];
+                sampler.CopyChannel(3, alpha);
+                (plane.Alpha, plane.Width, plane.Height, plane.Version) = (alpha, sampler.Width, sampler.Height, texture.Version);
+                return plane;
+            }
+        }
+    }
+
     /// <summary>One batch's splats laid out for the texel loops: the matrix rows as vectors, the brush's
     /// alpha plane, the tiles and masks. Kept by the pass and refilled for every batch.</summary>
     private sealed class Batch
@@ -231,14 +260,13 @@ internal sealed class SplatPass
                 tiles[i] = t[i];
                 masks[i] = k[i];
             }
-            var sampler = TextureSampler.For(brushTexture);
             whiteBrush = brushTexture is null;
             if (!whiteBrush)
             {
-                alphaWidth = sampler.Width;
-                alphaHeight = sampler.Height;
-                if (alpha.Length != alphaWidth * alphaHeight) alpha = new float[alphaWidth * alphaHeight];
-                sampler.CopyChannel(3, alpha);
+                var plane = AlphaPlane.Of(brushTexture!);
+                alpha = plane.Alpha;
+                alphaWidth = plane.Width;
+                alphaHeight = plane.Height;
             }
             WorldPos = worldPos;
             this.destination = destination;

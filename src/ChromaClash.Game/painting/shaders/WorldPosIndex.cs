@@ -14,7 +14,7 @@ namespace ChromaClash.Game.Painting.Shaders;
 internal sealed class WorldPosIndex
 {
     // About this many texel spacings per cell edge: a flat cell then holds some 16 texels.
-    private const float CellSpacings = 4f;
+    private const float CellSpacings = 2f;
 
     private readonly Vector3 origin;
     private readonly float inverseCell;
@@ -164,13 +164,15 @@ internal sealed class WorldPosIndex
         int x0 = Axis(min.X - origin.X, nx), x1 = Axis(max.X - origin.X, nx);
         int y0 = Axis(min.Y - origin.Y, ny), y1 = Axis(max.Y - origin.Y, ny);
         int z0 = Axis(min.Z - origin.Z, nz), z1 = Axis(max.Z - origin.Z, nz);
-        // Any point of a cell lies within its circumscribed sphere; the Frobenius norm bounds how far the
-        // matrix can carry it from the centre's local position. The margin covers rounding.
-        float frobenius = MathF.Sqrt(toLocal.M11 * toLocal.M11 + toLocal.M12 * toLocal.M12 + toLocal.M13 * toLocal.M13
-            + toLocal.M21 * toLocal.M21 + toLocal.M22 * toLocal.M22 + toLocal.M23 * toLocal.M23
-            + toLocal.M31 * toLocal.M31 + toLocal.M32 * toLocal.M32 + toLocal.M33 * toLocal.M33);
-        float reach = 0.8660254f / inverseCell * frobenius * 1.001f + 1e-4f;
+        // A cell is a cube of side `cell`; in the splat's space it spans at most half a side times the
+        // summed magnitudes of the matrix rows around its centre's image on each axis. The margin covers rounding.
         float cell = 1f / inverseCell;
+        var rowX = new Vector3(toLocal.M11, toLocal.M12, toLocal.M13);
+        var rowY = new Vector3(toLocal.M21, toLocal.M22, toLocal.M23);
+        var rowZ = new Vector3(toLocal.M31, toLocal.M32, toLocal.M33);
+        var spread = (Vector3.Abs(rowX) + Vector3.Abs(rowY) + Vector3.Abs(rowZ)) * (cell * 0.5f * 1.001f) + new Vector3(1e-4f);
+        var limit = new Vector3(0.5f, halfDepth, 0.5f) + spread;
+        bool bounded = float.IsFinite(limit.X + limit.Y + limit.Z);
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
@@ -178,8 +180,8 @@ internal sealed class WorldPosIndex
                     int c = (z * ny + y) * nx + x;
                     if (cellStart[c] == cellStart[c + 1]) continue;
                     var centre = Vector3.Transform(origin + new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
-                    if (float.IsFinite(reach) && (MathF.Abs(centre.X) > 0.5f + reach || MathF.Abs(centre.Y) > halfDepth + reach || MathF.Abs(centre.Z) > 0.5f + reach))
-                        continue;
+                    var reach = Vector3.Abs(centre);
+                    if (bounded && !(reach.X <= limit.X && reach.Y <= limit.Y && reach.Z <= limit.Z)) continue;
                     into.Add(c);
                 }
     }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels;
+using ChromaClash.Game.Levels.Level1;
+using ChromaClash.Game.Painting;
+
+namespace ChromaClash.Bench;
+
+/// <summary>
+/// Level_1 headless, three minutes of game time in frames of 1/60 s, as fast as the machine allows: blocks
+/// with the paint targets' batches spread over threads take turns with blocks on one thread, so both
+/// meet the same load and the same stage of the match.
+/// </summary>
+public sealed class HeadlessBenchmark : IBenchmark
+{
+    private const int Frames = 10800;
+    private const int BlockFrames = 300;
+    private const double FrameSeconds = 1 / 60.0;
+
+    public string Name => "headless";
+
+    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches across threads vs on one";
+
+    public void Run(TextWriter output)
+    {
+        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
+        var world = new World(5);
+        world.Scenes.Register(Level1.SceneName, Level1.Build);
+        world.Scenes.LoadScene(Level1.SceneName);
+        var first = Stopwatch.StartNew();
+        world.Step(FrameSeconds);
+        double firstMs = first.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < 299; i++) world.Step(FrameSeconds); // warm-up
+
+        var perBlock = new List<double>[] { new(), new() };
+        var total = Stopwatch.StartNew();
+        for (int block = 0; block < (Frames - 300) / BlockFrames; block++)
+        {
+            int v = block % 2;
+            PaintTarget.ParallelSplats = v == 0;
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < BlockFrames; i++) world.Step(FrameSeconds);
+            perBlock[v].Add(BlockFrames * FrameSeconds / clock.Elapsed.TotalSeconds);
+        }
+        PaintTarget.ParallelSplats = true;
+        double wall = total.Elapsed.TotalSeconds;
+        string[] names = { "batches across threads", "batches on one thread" };
+        for (int v = 0; v < 2; v++)
+            output.WriteLine($"{names[v],-24} {Median(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
+        output.WriteLine($"across threads / one thread: {Median(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
+        output.WriteLine($"whole run: {(Frames - 300) * FrameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
+            $"{PaintTarget.Instances.Count} paint targets, {Environment.ProcessorCount} cores");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}

@@ -1,0 +1,41 @@
+using ChromaClash.Game.Levels.Level1;
+using ChromaClash.Game.Painting;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Game.Tests.Painting;
+
+public class ParallelPaintTests
+{
+    /// <summary>Every paint map, both of each pair, and the tally after some seconds of a Level_1 match.</summary>
+    private static (List<byte[]> Maps, System.Numerics.Vector4 Scores) PlayLevel1(bool parallel)
+    {
+        PaintTarget.ParallelSplats = parallel;
+        try
+        {
+            using var world = new TestWorld(seed: 11);
+            Match.MatchScene.Settings();
+            world.Load(Level1.SceneName, Level1.Build);
+            world.RunSeconds(8);
+            Assert.Empty(world.Errors);
+            var targets = PaintTarget.Instances.Where(t => t.setupComplete).ToList();
+            PaintTarget.TallyScore();
+            return (targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(), PaintTarget.scores);
+        }
+        finally
+        {
+            PaintTarget.ParallelSplats = true;
+        }
+    }
+
+    [Fact]
+    public void Batches_across_threads_paint_the_same_bytes_as_on_one_thread()
+    {
+        var single = PlayLevel1(parallel: false);
+        var parallel = PlayLevel1(parallel: true);
+
+        Assert.True(single.Scores.X + single.Scores.Y + single.Scores.Z + single.Scores.W > 0, "the match painted nothing");
+        Assert.Equal(single.Maps.Count, parallel.Maps.Count);
+        for (int i = 0; i < single.Maps.Count; i++) Assert.True(single.Maps[i].AsSpan().SequenceEqual(parallel.Maps[i]), $"map {i} differs");
+        Assert.Equal(single.Scores, parallel.Scores);
+    }
+}

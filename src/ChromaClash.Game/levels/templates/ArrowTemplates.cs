@@ -10,13 +10,20 @@ public static class ArrowTemplates
 {
     public static readonly Vector2 ArrowSize = new(64, 52);
 
+    /// <summary>Canvas units kept free at the screen's top (the clock and the share bar) and at its other sides.</summary>
+    public const float TopInset = 290;
+    public const float SideInset = 36;
+
     public static readonly ObjectTemplate EnemyArrow = new("EnemyArrow", BuildArrow);
 
-    /// <summary>The arrows' layer over the whole screen, under the rest of the screen's interface added after it.</summary>
+    /// <summary>The arrows' layer: the screen less the insets, so that the edge an arrow sits on is the layer's
+    /// and no arrow hides under the clock or the share bar.</summary>
     public static EnemyArrowsManager AddTo(Canvas canvas)
     {
         var layer = canvas.Object.CreateChild("EnemyArrows");
-        layer.AddComponent<UiRect>().Fill();
+        var rect = layer.AddComponent<UiRect>().Fill();
+        rect.SizeDelta = new Vector2(-2 * SideInset, -(TopInset + SideInset));
+        rect.AnchoredPosition = new Vector2(0, (TopInset - SideInset) / 2);
         var manager = layer.AddComponent<EnemyArrowsManager>();
         manager.arrowTemplate = EnemyArrow;
         return manager;

@@ -45,13 +45,18 @@ public static class Simulator
         }
     }
 
-    /// <summary>Where the match of the last loaded level stands: each team's painted share, kills and place.</summary>
+    /// <summary>Where the match of the last loaded level stands: each team's kills and place, and in a paint level its painted share.</summary>
     private static void PrintTeams()
     {
         if (TeamsManager.Instance is not { } manager) return;
+        bool paint = BarScript.Instance is not null;
         foreach (var team in manager.teams)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"team {team.teamId}: share {team.percent:0.000}, kills {team.score}, place {team.posInTop + 1}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shares sum to {manager.teams.Sum(t => t.percent):0.000}"));
+        {
+            // A deathmatch ranks by kills; a paint level's places come from its boss fight.
+            int place = team.dmBar is null ? team.posInTop : team.GetPosByScore();
+            string share = paint ? string.Create(CultureInfo.InvariantCulture, $"share {team.percent:0.000}, ") : "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"team {team.teamId}: {share}kills {team.score}, place {place + 1}"));
+        }
+        if (paint) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shares sum to {manager.teams.Sum(t => t.percent):0.000}"));
     }
 }

@@ -18,7 +18,7 @@ public static class SceneList
         (Tutor.TutorLevel.SceneName, Tutor.TutorLevel.Build),
         (nameof(ExtraLevels.Menu), MenuScene.Build),
         (Level1.Level1.SceneName, Level1.Level1.Build),
-        ("Level_2", PlaceholderScenes.Level),
+        (Level2.Level2.SceneName, Level2.Level2.Build),
         ("Level_3", PlaceholderScenes.Level),
         ("Level_4", PlaceholderScenes.Level),
         ("Level_5", PlaceholderScenes.Level),

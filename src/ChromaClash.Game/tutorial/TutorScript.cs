@@ -36,7 +36,13 @@ public class TutorScript : Component
 
     protected override void OnUpdate()
     {
-        if (tutorArrow is null || targetForArrow is null) return;
+        if (tutorArrow is null) return;
+        // A goal taken away (the slimes leave when the boss fight starts) leaves nothing to point at.
+        if (targetForArrow is null || targetForArrow.IsDestroyed)
+        {
+            tutorArrow.SetActive(false);
+            return;
+        }
         var v = targetForArrow.Transform.Position - tutorArrow.Transform.Position;
         bool far = v.Length() > minDistForArrow;
         tutorArrow.SetActive(far);

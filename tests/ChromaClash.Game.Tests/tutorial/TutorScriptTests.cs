@@ -59,6 +59,17 @@ public sealed class TutorScriptTests : IDisposable
     }
 
     [Fact]
+    public void AGoalTakenAwayHidesTheArrow()
+    {
+        bot.Transform.Position = new Vector3(20, 0, 0);
+        world.RunFrames(1);
+        Assert.True(arrow.ActiveSelf);
+        SceneObject.Destroy(bot);
+        world.RunFrames(2);
+        Assert.False(arrow.ActiveSelf);
+    }
+
+    [Fact]
     public void OpeningMovesTheGoalAndSinksTheGateByItsHeightInAboutTwoSeconds()
     {
         var gate = tutor.gateToSlime!;

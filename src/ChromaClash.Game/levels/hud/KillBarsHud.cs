@@ -24,8 +24,10 @@ public static class KillBarsHud
         var bars = new DmBar[teams.Length];
         for (int t = 0; t < teams.Length; t++) bars[t] = teams[t].dmBar = Card(row, t);
 
-        var goal = UiKit.Label(row, "Goal", "FIRST TO " + maxKills.ToString(CultureInfo.InvariantCulture) + " KNOCK-OUTS", 30, UiKit.Ink, bold: true);
-        goal.Place(new Vector2(0.5f, 0), new Vector2(0, CardSize.Y + 12), new Vector2(width, 40));
+        // On a pill of its own, so it reads over paint as well as over the bare floor.
+        var pill = UiKit.Panel(row, "Goal", new Vector2(0.5f, 0), new Vector2(0, CardSize.Y + 12), new Vector2(420, 44), UiKit.Paper, 22);
+        pill.RaycastTarget = false;
+        UiKit.Label(pill, "Label", "FIRST TO " + maxKills.ToString(CultureInfo.InvariantCulture) + " KNOCK-OUTS", 26, UiKit.Ink, bold: true).Fill(4);
         return bars;
     }
 

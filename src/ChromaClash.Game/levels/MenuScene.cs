@@ -129,11 +129,11 @@ public static class MenuScene
     private static void BuildMenuPanel(Canvas canvas, MenuScript menu, NickChangeUI nick)
     {
         var panel = new SceneObject("MenuPanel", canvas.Transform);
-        panel.AddComponent<UiRect>().Fill();
+        var rect = panel.AddComponent<UiRect>();
+        rect.Fill();
         panel.AddComponent<MenuUI>();
-        var title = UiKit.Label(panel.GetComponent<UiRect>()!, "Title", "CHROMACLASH", 120, UiKit.Ink, bold: true);
+        var title = UiKit.Label(rect, "Title", "CHROMACLASH", 120, UiKit.Ink, bold: true);
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1400, 160));
-        var rect = panel.GetComponent<UiRect>()!;
         Keys(UiKit.Button(rect, "NickButton", "NICKNAME", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(340, 110), UiKit.Calm, () => nick.Show(false)), Key.N, null, null);
         Keys(UiKit.Button(rect, "PlayButton", "PLAY", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(520, 170), UiKit.Accent, menu.PlayClick), Key.Enter, Key.Space, GamepadButton.South);
         Keys(UiKit.Button(rect, "ShopButton", "SHOP", new Vector2(1f, 1f), new Vector2(-90, -90), new Vector2(380, 150), UiKit.Calm, menu.ShopClick), Key.S, null, GamepadButton.North);

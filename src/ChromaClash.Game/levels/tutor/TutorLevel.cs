@@ -204,11 +204,12 @@ public static class TutorLevel
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();
 
-        // The hint: the hand drags from the player toward the way ahead; it goes at the first stick move.
+        // The hint: the hand drags beside the player toward the way ahead; it goes at the first stick move.
         var hint = canvas.Object.CreateChild("StickHint");
-        hint.AddComponent<UiRect>().Fill();
+        var hintRect = hint.AddComponent<UiRect>();
+        hintRect.Fill();
         hint.AddComponent<LegacyTutorHand>();
-        var label = UiKit.Label(hint.GetComponent<UiRect>()!, "Label", "DRAG TO MOVE", 64, UiKit.Ink, bold: true);
+        var label = UiKit.Label(hintRect, "Label", "DRAG TO MOVE", 64, UiKit.Ink, bold: true);
         label.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 100));
         var handObject = hint.CreateChild("Hand");
         handObject.AddComponent<UiRect>().Place(new Vector2(0, 1), Vector2.Zero, Vector2.Zero);

@@ -33,6 +33,7 @@ public static class SceneList
         (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
         (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
         (Debug.DebugPaintScene.SceneName, Debug.DebugPaintScene.Build),
+        (Debug.DebugWeaponsScene.SceneName, Debug.DebugWeaponsScene.Build),
     };
 
     /// <summary>The build's scene list: the game's scenes, then the development ones.</summary>

@@ -139,6 +139,8 @@ public class Level1Tests
         // The respawns wait one frame; right after it the fighters stand where the fight put them.
         world.RunFrames(1, 0.1);
 
+        // The whole share bar goes, its track and labels with it.
+        Assert.False(world.World.FindObject("ShareBar")!.ActiveInHierarchy);
         foreach (var team in TeamsManager.Instance!.teams)
             for (int i = 0; i < team.players.Length; i++)
                 Assert.True(Vector3.Distance(team.bossSpawns[i].Position, team.players[i]!.Transform.Position) < 0.3f);

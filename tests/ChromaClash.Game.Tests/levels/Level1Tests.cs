@@ -54,13 +54,16 @@ public class Level1Tests
     }
 
     [Fact]
-    public void Every_spawn_point_and_waypoint_lies_on_the_baked_surface_and_all_of_it_is_one_region()
+    public void Every_spawn_point_waypoint_and_pickup_lies_on_the_baked_surface_and_all_of_it_is_one_region()
     {
         using var world = Load();
         var surface = NavSurface.Current;
         Assert.True(surface.IsBaked);
         var points = TeamsManager.Instance!.teams.SelectMany(t => t.spawns.Concat(t.bossSpawns)).Select(s => s.Position)
             .Concat(GameScript.Instance!.waypoints.Select(w => w.Position)).ToList();
+        var pickups = world.World.FindAll<Pickup>().ToList();
+        Assert.Equal(Level1.Pickups.Length, pickups.Count);
+        points.AddRange(pickups.Select(p => p.Transform.Position));
         var grid = surface.Grid!;
         var first = points[0];
 

@@ -18,5 +18,9 @@ public sealed class PaintRegistry
     public Texture2D? Tex4;
     public SceneObject? SplatObject;
 
+    /// <summary>The frame whose queues were drawn last, and the targets due in it.</summary>
+    public int PaintedFrame = -1;
+    public readonly List<PaintTarget> Due = new();
+
     public static PaintRegistry Current => World.Current.Service<PaintRegistry>();
 }

@@ -72,9 +72,6 @@ public sealed partial class PaintTarget : Component
     /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
     public static bool ParallelSplats = true;
 
-    private static readonly List<PaintTarget> due = new();
-    private static World? paintedWorld;
-    private static int paintedFrame = -1;
 
     // Transform version at the last world-position render; the transform's own changed flag is left to
     // its other readers.
@@ -103,10 +100,9 @@ public sealed partial class PaintTarget : Component
     // share nothing, so their batches run side by side, each target's in its own order.
     protected override void OnUpdate()
     {
-        var world = World.Current;
-        if (paintedWorld == world && paintedFrame == Time.FrameCount) return;
-        paintedWorld = world;
-        paintedFrame = Time.FrameCount;
+        var registry = PaintRegistry.Current;
+        if (registry.PaintedFrame == Time.FrameCount) return;
+        registry.PaintedFrame = Time.FrameCount;
         PaintQueues();
     }
 
@@ -115,6 +111,7 @@ public sealed partial class PaintTarget : Component
     /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
     public static void PaintQueues()
     {
+        var due = PaintRegistry.Current.Due;
         due.Clear();
         foreach (var target in Instances)
         {

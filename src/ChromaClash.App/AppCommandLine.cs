@@ -63,9 +63,9 @@ public static class AppCommandLine
         }));
 
         var simulateFrames = FramesOption($"Frames of 1/60 s to run (default: {Simulator.DefaultFrames}).");
-        var matches = new Option<int>("--matches") { Description = "Number of matches the autopilot plays (not available yet)." };
+        var matches = new Option<int>("--matches") { Description = "Matches the autopilot plays, one progress line each (instead of --frames)." };
         var seed = new Option<int>("--seed") { Description = "Random seed of the run.", DefaultValueFactory = _ => 1 };
-        var report = new Option<string?>("--report") { Description = "JSON report file of the simulated matches (not available yet)." };
+        var report = new Option<string?>("--report") { Description = "With --matches: write the JSON report of the matches to this file." };
         var simulate = new Command("simulate", "Run the game headless at a fixed frame time of 1/60 s, as fast as the machine allows.")
         {
             dataDir, scene, simulateFrames, matches, seed, report, dev,

@@ -47,6 +47,14 @@ public static partial class DisplayProbe
         }
     }
 
+    /// <summary>The same check with its connection closed at once, for a caller that opens no window itself.</summary>
+    public static string? Problem()
+    {
+        string? problem = Problem(out var held);
+        held?.Dispose();
+        return problem;
+    }
+
     private sealed class Connection : IDisposable
     {
         private IntPtr display;

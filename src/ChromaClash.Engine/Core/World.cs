@@ -38,6 +38,12 @@ public sealed class World
 
     public int ComponentCount => components.Count;
 
+    /// <summary>
+    /// While set, the game clock stands still: no physics steps, no routines, and only components that
+    /// <see cref="Component.UpdatesWhilePaused"/> get their updates. Loads, starts, drawing and destroys go on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Makes this world current for the thread (tests that keep two worlds).</summary>
     public void MakeCurrent() => current = this;
 
@@ -75,6 +81,11 @@ public sealed class World
         current = this;
         Time.FrameCount++;
         Time.realTime += realSeconds ?? frameSeconds;
+        if (Paused)
+        {
+            StepPaused(draw);
+            return;
+        }
         // One game time for the whole frame: a wait started by a load or an OnStart counts from this frame, as one started in OnUpdate does.
         Time.gameTime += frameSeconds;
 
@@ -101,6 +112,17 @@ public sealed class World
         EndFrame();
     }
 
+    private void StepPaused(Action? draw)
+    {
+        Scenes.CompletePendingLoads(this);
+        RunStarts();
+        Time.DeltaTime = 0;
+        ForEachLive(Hook.Update, pausedOnly: true);
+        ForEachLive(Hook.LateUpdate, pausedOnly: true);
+        draw?.Invoke();
+        EndFrame();
+    }
+
     private void PhysicsStep()
     {
         ForEachLive(Hook.PhysicsStep);
@@ -122,13 +144,13 @@ public sealed class World
     private enum Hook { PhysicsStep, Update, LateUpdate }
 
     // Components added during the pass wait for the next frame (they have not started yet).
-    private void ForEachLive(Hook hook)
+    private void ForEachLive(Hook hook, bool pausedOnly = false)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (!c.started || !c.IsActiveAndEnabled) continue;
+            if (!c.started || !c.IsActiveAndEnabled || (pausedOnly && !c.UpdatesWhilePaused)) continue;
             try
             {
                 switch (hook)

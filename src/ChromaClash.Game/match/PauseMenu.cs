@@ -12,8 +12,6 @@ namespace ChromaClash.Game.Match;
 /// </summary>
 public class PauseMenu : Component
 {
-    private static PauseMenu? instance;
-
     public Key key = Key.Escape;
     public GamepadButton padButton = GamepadButton.Start;
     public SceneObject? panel;
@@ -21,9 +19,9 @@ public class PauseMenu : Component
 
     private bool leaving;
 
-    public PauseMenu() => instance = this;
+    public PauseMenu() => SetInstance(this);
 
-    public static PauseMenu? Instance => Alive(instance);
+    public static PauseMenu? Instance => GetInstance<PauseMenu>();
 
     public bool IsOpen => panel is { ActiveSelf: true };
 

@@ -14,8 +14,6 @@ namespace ChromaClash.Game.Menu;
 /// </summary>
 public class SettingsUI : Component
 {
-    private static SettingsUI? instance;
-
     public Key closeKey = Key.Escape;
     public Text? fullscreenText;
     public Text? paletteText;
@@ -30,9 +28,9 @@ public class SettingsUI : Component
     private int openedFrame = -1;
     private int closedFrame = -1;
 
-    public SettingsUI() => instance = this;
+    public SettingsUI() => SetInstance(this);
 
-    public static SettingsUI? Instance => Alive(instance);
+    public static SettingsUI? Instance => GetInstance<SettingsUI>();
 
     /// <summary>The panel is showing.</summary>
     public static bool IsOpen => Instance is { Object.ActiveInHierarchy: true };

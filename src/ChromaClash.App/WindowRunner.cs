@@ -3,6 +3,8 @@ using ChromaClash.App.Rendering;
 using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Progress;
 using ChromaClash.Game.Levels;
 using Raylib_cs;
 
@@ -13,6 +15,9 @@ public static class WindowRunner
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>The smallest window the layouts are made for.</summary>
+    public const int MinWidth = 1024;
+    public const int MinHeight = 576;
     public const string Title = "ChromaClash";
 
     /// <summary>Runs of a set number of frames step the world by this fixed time, so a frame count always shows the same moment.</summary>
@@ -29,12 +34,15 @@ public static class WindowRunner
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var world = CreateWorld(options);
+        // Made with the start scene, which the first frame loads.
+        GameSettings? settings = null;
+        bool fullscreen = false;
         var renderer = new SceneRenderer();
         int targetFps = -1;
         int frames = 0;
@@ -43,7 +51,14 @@ public static class WindowRunner
         bool done = false;
         while (!done && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            settings ??= world.FindAll<MainScript>().FirstOrDefault()?.settings;
+            if (settings is not null && Raylib.IsKeyPressed(KeyboardKey.F11)) settings.fullscreen.Value = !settings.fullscreen.Value;
+            // The saved setting rules; the window follows it, whoever changed it.
+            if (settings is not null && settings.fullscreen.Value != fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+            }
             if (!counted && Time.TargetFrameRate != targetFps)
             {
                 targetFps = Time.TargetFrameRate;
@@ -57,7 +72,7 @@ public static class WindowRunner
             frames++;
             bool last = counted && frames >= options.Frames;
             double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
-            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height);
+            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height, settings?.screenShake.Value ?? true);
             world.Step(frameSeconds, draw: () =>
             {
                 Raylib.BeginDrawing();

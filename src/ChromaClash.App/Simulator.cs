@@ -29,7 +29,7 @@ public static class Simulator
         Log.LineWritten += Count;
         try
         {
-            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed, Dev = options.Dev });
             world.Scenes.SceneLoaded += (scene, _) => Console.WriteLine($"loaded {scene.Name}");
 
             int frames = options.Frames == 0 ? DefaultFrames : options.Frames;

@@ -70,6 +70,13 @@ public static class AppCommandLine
         {
             dataDir, scene, simulateFrames, matches, seed, report, dev,
         };
+        simulate.Validators.Add(result =>
+        {
+            bool matchesGiven = result.GetResult(matches) is not null;
+            if (matchesGiven && result.GetValue(matches) < 1) result.AddError("--matches needs a number of matches, 1 or more.");
+            else if (matchesGiven && result.GetResult(simulateFrames) is not null) result.AddError("--matches and --frames do not go together: the autopilot plays whole matches.");
+            else if (!matchesGiven && result.GetResult(report) is not null) result.AddError("--report needs --matches N: the report lists the autopilot's matches.");
+        });
         simulate.SetAction(result => Simulator.Run(new AppOptions
         {
             DataDir = result.GetValue(dataDir),

@@ -41,6 +41,12 @@ public sealed class World
 
     public int ComponentCount => components.Count;
 
+    /// <summary>
+    /// While set, the game clock stands still: no physics steps, no routines, and only components that
+    /// <see cref="Component.UpdatesWhilePaused"/> get their updates. Loads, starts, drawing and destroys go on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Makes this world current for the thread (tests that keep two worlds).</summary>
     public void MakeCurrent() => current = this;
 
@@ -98,6 +104,11 @@ public sealed class World
         current = this;
         Time.FrameCount++;
         Time.realTime += realSeconds ?? frameSeconds;
+        if (Paused)
+        {
+            StepPaused(draw);
+            return;
+        }
         // One game time for the whole frame: a wait started by a load or an OnStart counts from this frame, as one started in OnUpdate does.
         Time.gameTime += frameSeconds;
 
@@ -120,6 +131,17 @@ public sealed class World
         ForEachLive(update);
         Routines.ResumeReady();
         ForEachLive(lateUpdate);
+        draw?.Invoke();
+        EndFrame();
+    }
+
+    private void StepPaused(Action? draw)
+    {
+        Scenes.CompletePendingLoads(this);
+        RunStarts();
+        Time.DeltaTime = 0;
+        ForEachLive(update, pausedOnly: true);
+        ForEachLive(lateUpdate, pausedOnly: true);
         draw?.Invoke();
         EndFrame();
     }
@@ -147,13 +169,13 @@ public sealed class World
     private static readonly Action<Component> lateUpdate = c => c.OnLateUpdate();
 
     // Components added during the pass wait for the next frame (they have not started yet).
-    private void ForEachLive(Action<Component> hook)
+    private void ForEachLive(Action<Component> hook, bool pausedOnly = false)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled) Hooks.Call(c, hook);
+            if (c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
         }
     }
 

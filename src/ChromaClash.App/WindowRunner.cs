@@ -5,8 +5,8 @@ using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
-using ChromaClash.Game.Progress;
 using ChromaClash.Game.Levels;
+using ChromaClash.Game.Progress;
 using Raylib_cs;
 
 namespace ChromaClash.App;

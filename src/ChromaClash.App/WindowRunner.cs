@@ -45,6 +45,7 @@ public static class WindowRunner
         GameSettings? settings = null;
         bool fullscreen = false;
         var renderer = new SceneRenderer();
+        UiRenderer.Textures = renderer.Textures;
         using var sound = SoundPlayer.Open();
         int targetFps = -1;
         int frames = 0;

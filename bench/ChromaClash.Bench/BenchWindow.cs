@@ -9,6 +9,9 @@ public static class BenchWindow
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>Whether the window multisamples: as the game decides it (CHROMACLASH_ANTIALIAS = auto, on or off).</summary>
+    public static bool Multisampled { get; private set; }
+
     /// <summary>Opens the window, or says why it cannot and returns false.</summary>
     public static bool TryOpen(TextWriter output)
     {
@@ -18,7 +21,8 @@ public static class BenchWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Multisampled = AntiAliasing.Multisample(Environment.GetEnvironmentVariable("CHROMACLASH_ANTIALIAS"));
+        if (Multisampled) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "ChromaClash bench");
         Raylib.SetTargetFPS(0);
         return true;

@@ -14,7 +14,7 @@ public sealed class MatchBenchmark : IBenchmark
 {
     public string Name => "match";
 
-    public string Description => "Level_1 frames per second; DistUpdate for 12, 48 and 96 characters beside the frame";
+    public string Description => "Level_1 frames per second, armed and paused; DistUpdate for 12, 48 and 96 characters beside the frame";
 
     public void Run(TextWriter output)
     {
@@ -26,6 +26,11 @@ public sealed class MatchBenchmark : IBenchmark
         for (int i = 0; i < 240; i++) world.Step(1 / 60.0);
         double frameUs = Measure(() => world.Step(1 / 60.0));
         output.WriteLine($"Level_1 frame (12 characters): {frameUs,8:F1} us  ({1e6 / frameUs:N0} frames/s)");
+        // The same arena with everyone paused: no spray in the air, nobody walking; the rest of the frame stays.
+        GameScript.Instance!.SetPauseAll(true);
+        for (int i = 0; i < 180; i++) world.Step(1 / 60.0);
+        double stillUs = Measure(() => world.Step(1 / 60.0));
+        output.WriteLine($"Level_1 frame, all paused:     {stillUs,8:F1} us  (the sprays and the walking cost {(frameUs - stillUs) / frameUs * 100:F0}% of a frame)");
 
         foreach (int count in new[] { 12, 48, 96 })
         {

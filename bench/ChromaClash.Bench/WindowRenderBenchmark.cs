@@ -4,6 +4,10 @@ using ChromaClash.App.Rendering;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.App.Ui;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels;
+using ChromaClash.Game.Levels.Level1;
 using Raylib_cs;
 using Material = ChromaClash.Engine.Rendering.Material;
 using Mesh = ChromaClash.Engine.Rendering.Mesh;
@@ -14,21 +18,23 @@ namespace ChromaClash.Bench;
 
 /// <summary>
 /// Frames per second of the window renderer at 1280×720 (needs a display: run under xvfb-run).
-/// One lit scene of 60 meshes, drawn plain, then with a 1024² texture rewritten every frame in a
-/// 128² patch and uploaded by that dirty rectangle, then the same with the whole texture uploaded.
+/// The baseline is a bare raylib scene (<see cref="BareScene"/>); against it, Level_1 with its characters
+/// painting, and one lit scene of 60 meshes through the game's renderer, drawn plain, then with a 1024²
+/// texture rewritten every frame in a 128² patch and uploaded by that dirty rectangle, then the same with
+/// the whole texture uploaded.
 /// </summary>
 public sealed class WindowRenderBenchmark : IBenchmark
 {
     private const int TextureSize = 1024;
     private const int PatchSize = 128;
-    private const double TotalSeconds = 15;
-    private const int BlockFrames = 12;
+    private const double TotalSeconds = 25;
+    private const int BlockFrames = 8;
 
-    private enum Variant { Static, DirtyRect, FullUpload }
+    private enum Variant { Bare, Level1, Static, DirtyRect, FullUpload }
 
     public string Name => "window";
 
-    public string Description => "window fps at 1280x720: 60 lit meshes; plus a 1024² texture with a 128² dirty rect vs full upload each frame";
+    public string Description => "window fps at 1280x720: Level_1 painting vs a bare raylib scene; 60 lit meshes, a 1024² texture by dirty rect vs full upload";
 
     public void Run(TextWriter output)
     {
@@ -39,6 +45,15 @@ public sealed class WindowRenderBenchmark : IBenchmark
         world.Scenes.LoadScene("Bench");
         world.Step(1 / 60.0);
         var renderer = new SceneRenderer();
+        using var bare = new BareScene();
+        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
+        Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
+        var level = new World(7);
+        level.Scenes.Register(Level1.SceneName, Level1.Build);
+        level.Scenes.LoadScene(Level1.SceneName);
+        level.Step(1 / 60.0);
+        var levelRenderer = new SceneRenderer();
+        UiRenderer.Load();
 
         // Variants take turns in short blocks so that load from elsewhere on the machine (software GL
         // is sensitive to it) falls on all three alike; each block's time goes to its variant.
@@ -46,9 +61,11 @@ public sealed class WindowRenderBenchmark : IBenchmark
         var frames = new Dictionary<Variant, int>();
         var bytes = new Dictionary<Variant, long>();
         var uploadTicks = new Dictionary<Variant, long>();
+        var blockFps = Enum.GetValues<Variant>().ToDictionary(v => v, _ => new List<double>());
         var patch = new Vector4[PatchSize * PatchSize];
         int frame = 0;
-        for (int i = 0; i < 60; i++) Frame(Variant.FullUpload);
+        foreach (var variant in Enum.GetValues<Variant>())
+            for (int i = 0; i < 12; i++) Frame(variant);
         var total = Stopwatch.StartNew();
         while (total.Elapsed.TotalSeconds < TotalSeconds)
             foreach (var variant in Enum.GetValues<Variant>())
@@ -59,6 +76,7 @@ public sealed class WindowRenderBenchmark : IBenchmark
                 var clock = Stopwatch.StartNew();
                 for (int i = 0; i < BlockFrames; i++) Frame(variant);
                 seconds[variant] = seconds.GetValueOrDefault(variant) + clock.Elapsed.TotalSeconds;
+                blockFps[variant].Add(BlockFrames / clock.Elapsed.TotalSeconds);
                 frames[variant] = frames.GetValueOrDefault(variant) + BlockFrames;
                 bytes[variant] = bytes.GetValueOrDefault(variant) + renderer.Textures.UploadedBytes - uploaded;
                 uploadTicks[variant] = uploadTicks.GetValueOrDefault(variant) + renderer.Textures.UploadTicks - ticks;
@@ -67,6 +85,22 @@ public sealed class WindowRenderBenchmark : IBenchmark
         void Frame(Variant variant)
         {
             frame++;
+            if (variant == Variant.Bare)
+            {
+                Raylib.BeginDrawing();
+                bare.Draw();
+                Raylib.EndDrawing();
+                return;
+            }
+            if (variant == Variant.Level1)
+            {
+                level.Step(1 / 60.0);
+                Raylib.BeginDrawing();
+                levelRenderer.Render(level, BenchWindow.Width, BenchWindow.Height);
+                UiRenderer.Draw(level, BenchWindow.Width, BenchWindow.Height);
+                Raylib.EndDrawing();
+                return;
+            }
             if (variant != Variant.Static)
             {
                 // The same CPU work in both upload variants: a moving 128² patch rewritten and applied.
@@ -84,12 +118,21 @@ public sealed class WindowRenderBenchmark : IBenchmark
         }
 
         double Fps(Variant v) => frames[v] / seconds[v];
+        double Median(Variant a, Variant b)
+        {
+            var ratios = blockFps[a].Zip(blockFps[b], (x, y) => x / y).Order().ToArray();
+            return ratios[ratios.Length / 2];
+        }
         foreach (var v in Enum.GetValues<Variant>())
             output.WriteLine($"{v,-11} {Fps(v),7:F1} fps over {frames[v]} frames, {bytes[v] / 1024.0 / frames[v]:F0} KiB uploaded per frame in {uploadTicks[v] * 1000.0 / Stopwatch.Frequency / frames[v]:F3} ms, {renderer.DrawCalls} draws");
+        output.WriteLine($"bare scene: {bare.Triangles} triangles in 60 meshes; Level_1: {levelRenderer.DrawCalls} draws, multisampling {(BenchWindow.Multisampled ? "4x" : "off")}");
+        output.WriteLine($"Level_1 / bare scene:     {Median(Variant.Level1, Variant.Bare):F2}x frames per second (median over blocks)");
         output.WriteLine($"dirty rect / full upload: {Fps(Variant.DirtyRect) / Fps(Variant.FullUpload):F2}x frames per second");
         double Upload(Variant v) => uploadTicks[v] / (double)frames[v];
         output.WriteLine($"full / dirty rect upload time: {Upload(Variant.FullUpload) / Upload(Variant.DirtyRect):F1}x");
         output.WriteLine($"dirty rect / static:      {Fps(Variant.DirtyRect) / Fps(Variant.Static):F2}x frames per second");
+        UiRenderer.Unload();
+        levelRenderer.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -35,7 +35,17 @@ public static class AppCommandLine
         var scene = SceneOption();
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last of the --frames frames as a PNG to this file, then exit.", HelpName = "file" };
         var frames = FramesOption("Run this many frames of 1/60 s, then exit (default: run until the window is closed).");
-        var root = new RootCommand("ChromaClash: short team battles in small arenas, fought with paint.") { dataDir, scene, screenshot, frames };
+        var antialias = new Option<string>("--antialias")
+        {
+            Description = "4x multisampling: auto (off on software OpenGL, on with a graphics card), on or off.",
+            DefaultValueFactory = _ => Rendering.AntiAliasing.Auto,
+        };
+        antialias.Validators.Add(result =>
+        {
+            if (!Rendering.AntiAliasing.Choices.Contains(result.GetValueOrDefault<string>()))
+                result.AddError($"--antialias takes {string.Join(", ", Rendering.AntiAliasing.Choices)}, not \"{result.GetValueOrDefault<string>()}\".");
+        });
+        var root = new RootCommand("ChromaClash: short team battles in small arenas, fought with paint.") { dataDir, scene, screenshot, frames, antialias };
         root.Validators.Add(result =>
         {
             if (result.GetResult(screenshot) is not null && result.GetValue(frames) <= 0)
@@ -47,12 +57,13 @@ public static class AppCommandLine
             Scene = result.GetValue(scene),
             Screenshot = result.GetValue(screenshot),
             Frames = result.GetValue(frames),
+            AntiAlias = result.GetValue(antialias)!,
         }));
 
         var simulateFrames = FramesOption($"Frames of 1/60 s to run (default: {Simulator.DefaultFrames}).");
-        var matches = new Option<int>("--matches") { Description = "Number of matches the autopilot plays (not available yet)." };
+        var matches = new Option<int>("--matches") { Description = "Matches the autopilot plays, one progress line each (instead of --frames)." };
         var seed = new Option<int>("--seed") { Description = "Random seed of the run.", DefaultValueFactory = _ => 1 };
-        var report = new Option<string?>("--report") { Description = "JSON report file of the simulated matches (not available yet)." };
+        var report = new Option<string?>("--report") { Description = "With --matches: write the JSON report of the matches to this file." };
         var simulate = new Command("simulate", "Run the game headless at a fixed frame time of 1/60 s, as fast as the machine allows.")
         {
             dataDir, scene, simulateFrames, matches, seed, report,

@@ -9,6 +9,9 @@ public sealed record AppOptions
     /// <summary>Content scene to load instead of the level flow's choice.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Multisampling: "auto" (what the driver affords), "on" or "off".</summary>
+    public string AntiAlias { get; init; } = Rendering.AntiAliasing.Auto;
+
     /// <summary>Screenshot file for --screenshot mode.</summary>
     public string? Screenshot { get; init; }
 

@@ -1,11 +1,16 @@
+using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Engine.Core;
+using ChromaClash.Game.Autopilot;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.App;
 
-/// <summary>Runs the game headless from the start scene with a fixed frame time, printing every scene load.</summary>
+/// <summary>
+/// Runs the game headless from the start scene with a fixed frame time: a number of frames, printing every
+/// scene load, or a number of matches played by the autopilot, printing a line per match and writing the report.
+/// </summary>
 public static class Simulator
 {
     public const double FrameSeconds = 1.0 / 60.0;
@@ -14,11 +19,7 @@ public static class Simulator
     /// <summary>0 when the run logged no error line, 1 when it did, 2 for a request it cannot serve.</summary>
     public static int Run(AppOptions options)
     {
-        if (options.Matches > 0 || options.Report is not null)
-        {
-            Console.Error.WriteLine("simulate --matches/--report: the autopilot is not available yet; use --frames N.");
-            return 2;
-        }
+        if (options.Matches > 0) return RunMatches(options);
 
         int errors = 0;
         void Count(LogLine line)
@@ -43,6 +44,47 @@ public static class Simulator
         {
             Log.LineWritten -= Count;
         }
+    }
+
+    /// <summary>The autopilot plays the matches; game log lines stay quiet but error lines go to standard error and the report.</summary>
+    private static int RunMatches(AppOptions options)
+    {
+        var errors = new List<string>();
+        void Collect(LogLine line)
+        {
+            if (line.Level != LogLevel.Error) return;
+            errors.Add(line.Text);
+            Console.Error.WriteLine(line.Text);
+        }
+        bool muted = Log.Muted;
+        Log.Muted = true;
+        Log.LineWritten += Collect;
+        try
+        {
+            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+            var run = new AutopilotRun(world);
+            int n = 0;
+            var matches = run.Play(options.Matches, m => Console.WriteLine(ProgressLine(++n, options.Matches, m)));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{matches.Count} of {options.Matches} matches, {run.GameSeconds:0.#} s of game time in {run.WallSeconds:0.#} s ({run.GameSeconds / Math.Max(run.WallSeconds, 1e-9):0.#}x), {errors.Count} error line(s)"));
+            if (options.Report is { } file) SimulationReport.Write(file, options.Seed, matches, errors, run.GameSeconds, run.WallSeconds);
+            return errors.Count == 0 && matches.Count == options.Matches ? 0 : 1;
+        }
+        finally
+        {
+            Log.LineWritten -= Collect;
+            Log.Muted = muted;
+        }
+    }
+
+    private static string ProgressLine(int n, int of, MatchRecord m)
+    {
+        using var self = Process.GetCurrentProcess();
+        string teams = string.Join(" ", m.Teams.Select(t => m.Mode == "paint"
+            ? string.Create(CultureInfo.InvariantCulture, $"{t.TeamId}:{t.Percent * 100:0}%/{t.Score}")
+            : string.Create(CultureInfo.InvariantCulture, $"{t.TeamId}:{t.Score}")));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"match {n}/{of} {m.Scene} {m.Mode}: place {m.PlayerPlace} of {m.Teams.Count}, reward {m.Reward}, money {m.MoneyAfter}, teams {teams}; {m.GameSeconds:0.0} s in {m.WallSeconds:0.0} s; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB");
     }
 
     /// <summary>Where the match of the last loaded level stands: each team's kills and place, and in a paint level its painted share.</summary>

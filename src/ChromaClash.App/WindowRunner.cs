@@ -23,7 +23,7 @@ public static class WindowRunner
     {
         bool screenshot = options.Screenshot is not null;
         bool counted = options.Frames > 0;
-        if (DisplayProbe.Problem() is { } problem || !OpenWindow(out problem))
+        if (DisplayProbe.Problem() is { } problem || !OpenWindow(options, out problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
@@ -71,10 +71,11 @@ public static class WindowRunner
         return exitCode;
     }
 
-    private static bool OpenWindow(out string? problem)
+    private static bool OpenWindow(AppOptions options, out string? problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        var multisample = AntiAliasing.Multisample(options.AntiAlias) ? ConfigFlags.Msaa4xHint : 0;
+        Raylib.SetConfigFlags(multisample | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
         if (problem is not null) return false;

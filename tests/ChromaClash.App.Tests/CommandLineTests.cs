@@ -35,6 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "/tmp/never.png")]
     [InlineData("--screenshot", "/tmp/never.png", "--frames", "0")]
     [InlineData("--bogus")]
+    [InlineData("--antialias", "8x")]
     public async Task AWrongArgumentGivesOneLineAndAHintToHelp(params string[] args)
     {
         var run = await AppProcess.Run(args, NoDisplay);

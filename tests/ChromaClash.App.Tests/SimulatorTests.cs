@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace ChromaClash.App.Tests;
 
 /// <summary>The built App's simulate command, each run in its own process as a player's runs would be.</summary>
@@ -31,12 +33,44 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
-    public async Task TheAutopilotIsNotOfferedYet()
+    public async Task TheAutopilotPlaysRealMatchesAndTheSameSeedGivesTheSameReport()
     {
-        var run = await Simulate("--matches", "2", "--data-dir", dataDir);
-        Assert.Equal(2, run.Code);
-        Assert.Contains("not available yet", run.Err);
-        Assert.False(Directory.Exists(dataDir));
+        // A deathmatch first, then the tutorial the menu's play leads to: two short real matches.
+        string[] Args(string name) => new[] { "--matches", "2", "--seed", "11", "--scene", "Level_2", "--data-dir", Path.Combine(dataDir, name), "--report", Path.Combine(dataDir, name + ".json") };
+        var runs = await Task.WhenAll(Simulate(Args("a")), Simulate(Args("b")));
+
+        foreach (var run in runs)
+        {
+            Assert.Equal(0, run.Code);
+            Assert.Equal(new[] { "match 1/2 Level_2 deathmatch", "match 2/2 TutorLevel tutorial" }, run.Out.Where(l => l.StartsWith("match ")).Select(l => l[..l.IndexOf(':')]));
+        }
+        var a = JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "a.json")))!.AsObject();
+        var b = JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "b.json")))!.AsObject();
+        Assert.Equal(new[] { "seed", "matches", "errors", "game_seconds_per_wall_second" }, a.Select(p => p.Key));
+        var matches = a["matches"]!.AsArray();
+        Assert.Equal(new[] { "scene", "mode", "level", "levels_count", "game_seconds", "wall_seconds", "teams", "player_place", "reward", "money_after" },
+            matches[0]!.AsObject().Select(p => p.Key));
+        Assert.Equal(new[] { "teamId", "percent", "score", "posInTop" }, matches[0]!["teams"]![0]!.AsObject().Select(p => p.Key));
+        Assert.Empty(a["errors"]!.AsArray());
+
+        var deathmatch = matches[0]!;
+        var kills = deathmatch["teams"]!.AsArray().Select(t => (int)t!["score"]!).ToArray();
+        Assert.Equal(15, kills.Max());
+        Assert.Equal(deathmatch["reward"]!.GetValue<int>(), deathmatch["money_after"]!.GetValue<int>());
+        Assert.Equal("tutorial", (string)matches[1]!["mode"]!);
+        // The tutorial is not a numbered level: the count stays.
+        Assert.Equal(deathmatch["levels_count"]!.GetValue<int>(), matches[1]!["levels_count"]!.GetValue<int>());
+
+        Assert.Equal(WithoutWallClock(a), WithoutWallClock(b));
+    }
+
+    /// <summary>The report as text without the fields that measure the machine rather than the game.</summary>
+    private static string WithoutWallClock(JsonObject report)
+    {
+        var copy = JsonNode.Parse(report.ToJsonString())!.AsObject();
+        copy.Remove("game_seconds_per_wall_second");
+        foreach (var match in copy["matches"]!.AsArray()) match!.AsObject().Remove("wall_seconds");
+        return copy.ToJsonString();
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public sealed class TestWorld : IDisposable
     /// <summary>Unloads every scene so that the static instances of this test's components count as absent.</summary>
     public void Dispose()
     {
+        // A load still pending would complete in the unloading frame and outlive the test.
+        World.Step(0);
         foreach (var scene in World.Scenes.LoadedScenes.ToArray()) World.Scenes.UnloadSceneAsync(scene);
         World.Step(0);
         Capture.Dispose();

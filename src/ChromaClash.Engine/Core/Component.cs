@@ -12,6 +12,8 @@ public abstract partial class Component
     internal bool started;
     internal bool enableNotified;
     internal bool registered;
+    // Set before the disable and destroy hooks of a destroy, so that they see the component as leaving.
+    internal bool retiring;
     internal readonly List<Routine> routines = new();
 
     public SceneObject Object { get; private set; } = null!;
@@ -33,7 +35,7 @@ public abstract partial class Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is not null && Object.ActiveInHierarchy && Object.IsLive;
+    public bool IsActiveAndEnabled => enabled && !retiring && !IsDestroyed && Object is not null && Object.ActiveInHierarchy && Object.IsLive;
 
     internal void Attach(SceneObject owner) => Object = owner;
 

@@ -226,6 +226,8 @@ public sealed class World
     internal void Retire(Component c)
     {
         if (c.IsDestroyed) return;
+        // Its own OnDisable must not find it still active (a physics body would register itself again).
+        c.retiring = true;
         Sleep(c);
         if (c.created) Guard(c, c.OnDestroy);
         c.StopAllRoutines();

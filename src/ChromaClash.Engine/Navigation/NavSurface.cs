@@ -36,6 +36,9 @@ public sealed class NavSurface
 
     internal IReadOnlyList<NavAgent> Agents => agents;
 
+    /// <summary>Enabled agents on the surface.</summary>
+    public int AgentCount => agents.Count;
+
     /// <summary>Bakes the geometry and makes it the current surface, tied to the owner scene when given.</summary>
     public NavGrid Bake(INavGeometry geometry, NavBakeSettings settings, Scene? ownerScene = null)
     {

@@ -48,6 +48,9 @@ public sealed class PhysicsWorld : IWorldSystem
 
     public int ColliderCount => statics.Count + movers.Count;
 
+    /// <summary>Enabled bodies, measured every step.</summary>
+    public int BodyCount => bodies.Count;
+
     /// <summary>Enabled particle systems in the order they were enabled (the App draws their particles).</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
@@ -320,6 +323,19 @@ public sealed class PhysicsWorld : IWorldSystem
             Sync();
             system.Simulate(this, dt);
         }
+        ReleaseStepLists();
+    }
+
+    // The step's working lists must not keep colliders alive once their scene has gone.
+    private void ReleaseStepLists()
+    {
+        triggerEntries.Clear();
+        touching.Clear();
+        candidates.Clear();
+        moved.Clear();
+        piecesA.Clear();
+        piecesB.Clear();
+        contactBuffer.Clear();
     }
 
     private struct CollectVisitor : ITreeVisitor

@@ -42,6 +42,9 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => registered.Remove(canvas);
 
+    /// <summary>Enabled canvases, whether laid out yet or not.</summary>
+    public int CanvasCount => registered.Count;
+
     /// <summary>
     /// Lays out every active root canvas for a window of the given size. World-space canvases need
     /// the view's projection (world point to window pixel and distance, null behind the view); without it they are skipped.

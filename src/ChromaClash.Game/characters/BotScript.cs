@@ -78,16 +78,10 @@ public class BotScript : BaseCharacterScript
         if (!isBotActive || health == 0 || navAgent is null) return;
 
         bool enemyValid = targetEnemy is { } enemy && enemy.IsValid();
-        if (enemyValid && isMindToAttack)
+        if (BotSteering.Choose(this, isMindToAttack, navAgent.RemainingDistance, ref currentWayPoint, randTargets, isLoop) is { } goal)
         {
-            navAgent.StoppingDistance = ChaseStopShare * aimRadius;
-            MoveTo(targetEnemy!.Transform.Position);
-        }
-        else if (GameScript.Instance is { waypoints.Length: > 0 } game && navAgent.RemainingDistance <= NextWaypointShare * aimRadius)
-        {
-            navAgent.StoppingDistance = 0;
-            if (randTargets) MoveTo(game.waypoints[Random.Range(0, game.waypoints.Length)].Position);
-            else NextPath();
+            navAgent.StoppingDistance = goal.StoppingDistance;
+            if (goal.Position is { } point) MoveTo(point);
         }
         // Close to an enemy the base step turns the bot to aim; the agent would fight it.
         navAgent.UpdateRotation = !(enemyValid && targetEnemyDist < aimRadius);
@@ -99,24 +93,7 @@ public class BotScript : BaseCharacterScript
         while (isBotActive)
         {
             yield return Wait.Seconds(timerToChangeMind);
-            if (Random.Value >= chanceToChangeMind) isMindToAttack = !isMindToAttack;
-        }
-    }
-
-    /// <summary>Heads for the waypoint after the last one chosen; at the end starts over or stays.</summary>
-    private void NextPath()
-    {
-        var waypoints = GameScript.Instance!.waypoints;
-        int next = currentWayPoint + 1;
-        if (next < waypoints.Length)
-        {
-            currentWayPoint = next;
-            MoveTo(waypoints[next].Position);
-        }
-        else if (isLoop)
-        {
-            currentWayPoint = 0;
-            MoveTo(waypoints[0].Position);
+            if (BotSteering.ChangesMind(chanceToChangeMind)) isMindToAttack = !isMindToAttack;
         }
     }
 }

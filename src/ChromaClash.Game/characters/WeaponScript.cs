@@ -21,7 +21,8 @@ public class WeaponScript : Component
     public void Init(int _weaponId, int _weaponLvl)
     {
         weaponId = _weaponId;
-        weaponLvl = _weaponLvl - 1;
+        // A level below 1 (a damaged save selecting a weapon not owned) would deal less than the weapon's base damage.
+        weaponLvl = Math.Max(1, _weaponLvl) - 1;
         shooter = GetComponentInChildren<ShooterScript>(includeInactive: true);
         var record = MainScript.Instance.weaponsData.weapons[weaponId];
         damage = record.baseDamage + record.damagePerLevel * weaponLvl;

@@ -27,6 +27,7 @@ public static class SceneList
         (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
         (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
         (Debug.DebugPaintScene.SceneName, Debug.DebugPaintScene.Build),
+        (Debug.DebugWeaponsScene.SceneName, Debug.DebugWeaponsScene.Build),
     };
 
     public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));

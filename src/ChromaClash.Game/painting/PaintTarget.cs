@@ -73,6 +73,7 @@ public sealed partial class PaintTarget : Component
     public static bool ParallelSplats = true;
 
     private static readonly List<PaintTarget> due = new();
+    private static readonly List<PaintTarget> pendingSetup = new();
     private static World? paintedWorld;
     private static int paintedFrame = -1;
 
@@ -93,10 +94,12 @@ public sealed partial class PaintTarget : Component
         if (!Instances.Contains(this)) Instances.Add(this);
     }
 
+    // Set up with the frame's other new targets when the first of them updates, still before the frame
+    // is drawn: their position renders and indexes then run side by side.
     protected override void OnStart()
     {
         CheckValid();
-        if (SetupOnStart) SetupPaint();
+        if (SetupOnStart) pendingSetup.Add(this);
     }
 
     // The first target to update in a frame draws the queues of all of them: the maps of different targets
@@ -115,6 +118,7 @@ public sealed partial class PaintTarget : Component
     /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
     public static void PaintQueues()
     {
+        if (pendingSetup.Count > 0) SetUpPending();
         due.Clear();
         foreach (var target in Instances)
         {
@@ -125,6 +129,21 @@ public sealed partial class PaintTarget : Component
         }
         if (ParallelSplats && due.Count > 1) Parallel.ForEach(due, target => target.DrawQueue());
         else foreach (var target in due) target.DrawQueue();
+    }
+
+    private static void SetUpPending()
+    {
+        var targets = pendingSetup.Where(t => !t.setupComplete && t.Object.IsLive).ToList();
+        pendingSetup.Clear();
+        foreach (var target in targets)
+        {
+            target.CreateCamera();
+            target.CreateMaterials();
+            target.CreateTextures();
+        }
+        if (ParallelSplats && targets.Count > 1) Parallel.ForEach(targets, target => target.RenderTextures());
+        else foreach (var target in targets) target.RenderTextures();
+        foreach (var target in targets) target.CompleteSetup();
     }
 
     private void DrawQueue()
@@ -160,6 +179,11 @@ public sealed partial class PaintTarget : Component
         CreateMaterials();
         CreateTextures();
         RenderTextures();
+        CompleteSetup();
+    }
+
+    private void CompleteSetup()
+    {
         setupComplete = true;
         if (OnPaintSetup.ListenerCount > 0) OnPaintSetup.Invoke(this);
     }
@@ -201,7 +225,6 @@ public sealed partial class PaintTarget : Component
         splatTex = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTex" };
         splatTexAlt = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTexAlt" };
         worldPosTex = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTex" };
-        worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
         foreach (var material in paintRenderer!.Materials)
         {
             material.SetTexture(PaintProperties.SplatTex, splatTex);
@@ -210,7 +233,8 @@ public sealed partial class PaintTarget : Component
         }
     }
 
-    /// <summary>Renders the surface's world positions into its map (and spreads them over island rims).</summary>
+    /// <summary>Renders the surface's world positions into its map (and spreads them over island rims). The
+    /// scratch map of the spreading lives only as long as this render: it is as large as the position map.</summary>
     public void RenderTextures()
     {
         renderedTransformVersion = Transform.Version;
@@ -220,8 +244,10 @@ public sealed partial class PaintTarget : Component
         for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
         RunOnCamera(list);
         paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
-        RenderDevice.Blit(worldPosTex, worldPosTexTemp!, paintBlitMaterial, 2);
+        worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
+        RenderDevice.Blit(worldPosTex, worldPosTexTemp, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
+        worldPosTexTemp = null;
         if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
         if (debugTexture == PaintDebug.worldPosTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, worldPosTex);
         else if (debugTexture == PaintDebug.splatTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, splatTex);
@@ -293,10 +319,14 @@ public sealed partial class PaintTarget : Component
             if (target.validTarget) target.ClearPaint();
     }
 
+    // The paint camera is shared: targets setting up side by side take turns with it.
     private void RunOnCamera(CommandList list)
     {
-        renderCamera!.AddCommandList(list);
-        renderCamera.Render();
-        renderCamera.RemoveAllCommandLists();
+        lock (renderCamera!)
+        {
+            renderCamera.AddCommandList(list);
+            renderCamera.Render();
+            renderCamera.RemoveAllCommandLists();
+        }
     }
 }

@@ -65,4 +65,22 @@ public class PickupTests
         Assert.False(pickup.Object.ActiveSelf);
         Assert.Equal(Spot, pickup.Transform.Position);
     }
+
+    [Fact]
+    public void Two_wounded_fighters_stepping_in_together_take_it_once()
+    {
+        using var world = new TestWorld();
+        var (level, pickup) = Arena(world);
+        var both = level.Teams[0].players.Select(p => p!).ToList();
+        foreach (var c in both)
+        {
+            c.SetHealth(40);
+            c.Transform.Position = Spot;
+        }
+
+        world.RunFrames(3);
+
+        Assert.Equal(new[] { 40f, 90f }, both.Select(c => c.health).Order());
+        Assert.False(pickup.Object.ActiveSelf);
+    }
 }

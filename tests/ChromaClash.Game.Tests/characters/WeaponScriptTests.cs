@@ -18,20 +18,21 @@ public class WeaponScriptTests
 
     // Stages shown in the hand for a 1-based level: levels 1 and 2 show none, level k shows k − 2.
     [Theory]
+    [InlineData(1, 0, 0)]
     [InlineData(0, 1, 0)]
     [InlineData(0, 2, 0)]
     [InlineData(0, 3, 1)]
     [InlineData(2, 4, 2)]
     [InlineData(3, 6, 4)]
     [InlineData(3, 9, 5)]
-    public void Damage_grows_by_level_and_the_hand_shows_one_grade_part_fewer_than_the_level_above_one(int weaponId, int level, int partsShown)
+    public void Damage_grows_by_level_from_level_one_up_and_the_hand_shows_one_grade_part_fewer_than_the_level_above_one(int weaponId, int level, int partsShown)
     {
         using var world = Armed(weaponId, level, out var character);
         var record = MainScript.Instance.weaponsData.weapons[weaponId];
         var weapon = character.weaponScript!;
 
-        Assert.Equal(record.baseDamage + (level - 1) * record.damagePerLevel, weapon.damage, 5);
-        Assert.Equal(level - 1, weapon.weaponLvl);
+        Assert.Equal(record.baseDamage + Math.Max(0, level - 1) * record.damagePerLevel, weapon.damage, 5);
+        Assert.Equal(Math.Max(0, level - 1), weapon.weaponLvl);
         var parts = weapon.weaponBase!.Children.ToList();
         var stages = parts.Take(parts.Count - 1).Select(p => p.Object.ActiveSelf).ToList();
         Assert.Equal(Enumerable.Range(0, stages.Count).Select(i => i < partsShown), stages);

@@ -50,13 +50,16 @@ public class Level1Tests
     }
 
     [Fact]
-    public void Every_spawn_point_and_waypoint_lies_on_the_baked_surface_and_all_of_it_is_one_region()
+    public void Every_spawn_point_waypoint_and_pickup_lies_on_the_baked_surface_and_all_of_it_is_one_region()
     {
         using var world = Load();
         var surface = NavSurface.Current;
         Assert.True(surface.IsBaked);
         var points = TeamsManager.Instance!.teams.SelectMany(t => t.spawns.Concat(t.bossSpawns)).Select(s => s.Position)
             .Concat(GameScript.Instance!.waypoints.Select(w => w.Position)).ToList();
+        var pickups = world.World.FindAll<Pickup>().ToList();
+        Assert.Equal(Level1.Pickups.Length, pickups.Count);
+        points.AddRange(pickups.Select(p => p.Transform.Position));
         var grid = surface.Grid!;
         var first = points[0];
 
@@ -135,6 +138,8 @@ public class Level1Tests
         // The respawns wait one frame; right after it the fighters stand where the fight put them.
         world.RunFrames(1, 0.1);
 
+        // The whole share bar goes, its track and labels with it.
+        Assert.False(world.World.FindObject("ShareBar")!.ActiveInHierarchy);
         foreach (var team in TeamsManager.Instance!.teams)
             for (int i = 0; i < team.players.Length; i++)
                 Assert.True(Vector3.Distance(team.bossSpawns[i].Position, team.players[i]!.Transform.Position) < 0.3f);

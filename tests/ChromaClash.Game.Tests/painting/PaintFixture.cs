@@ -12,10 +12,11 @@ internal sealed class PaintFixture : IDisposable
 {
     public PaintFixture(int seed = 1)
     {
+        // The paint registry belongs to the world, and the world to this thread: make it first.
+        World = new TestWorld(seed);
         PaintTarget.Instances.Clear();
         PaintTarget.splatObject = null;
         PaintTarget.scores = Vector4.Zero;
-        World = new TestWorld(seed);
         Scene = World.EmptyScene();
     }
 

@@ -6,8 +6,9 @@ namespace ChromaClash.Game.Tests.Painting;
 
 public class ParallelPaintTests
 {
-    /// <summary>Every paint map, both of each pair, and the tally after some seconds of a Level_1 match.</summary>
-    private static (List<byte[]> Maps, System.Numerics.Vector4 Scores) PlayLevel1(bool parallel)
+    /// <summary>Every paint map, both of each pair, every position map, and the tally after some seconds of a
+    /// Level_1 match.</summary>
+    private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores) PlayLevel1(bool parallel)
     {
         PaintTarget.ParallelSplats = parallel;
         try
@@ -19,7 +20,8 @@ public class ParallelPaintTests
             Assert.Empty(world.Errors);
             var targets = PaintTarget.Instances.Where(t => t.setupComplete).ToList();
             PaintTarget.TallyScore();
-            return (targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(), PaintTarget.scores);
+            return (targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(),
+                targets.Select(t => t.worldPosTex!.Floats.ToArray()).ToList(), PaintTarget.scores);
         }
         finally
         {
@@ -28,7 +30,7 @@ public class ParallelPaintTests
     }
 
     [Fact]
-    public void Batches_across_threads_paint_the_same_bytes_as_on_one_thread()
+    public void Set_up_and_batches_across_threads_give_the_same_maps_as_on_one_thread()
     {
         var single = PlayLevel1(parallel: false);
         var parallel = PlayLevel1(parallel: true);
@@ -37,5 +39,7 @@ public class ParallelPaintTests
         Assert.Equal(single.Maps.Count, parallel.Maps.Count);
         for (int i = 0; i < single.Maps.Count; i++) Assert.True(single.Maps[i].AsSpan().SequenceEqual(parallel.Maps[i]), $"map {i} differs");
         Assert.Equal(single.Scores, parallel.Scores);
+        Assert.Equal(single.Positions.Count, parallel.Positions.Count);
+        for (int i = 0; i < single.Positions.Count; i++) Assert.True(single.Positions[i].AsSpan().SequenceEqual(parallel.Positions[i]), $"position map {i} differs");
     }
 }

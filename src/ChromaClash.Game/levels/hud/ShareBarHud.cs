@@ -26,7 +26,7 @@ public static class ShareBarHud
             CornerRadius = Size.Y / 2,
             RaycastTarget = false,
         });
-        image.Fill();
+        image.Fill(Border);
         return o;
     });
 
@@ -35,14 +35,13 @@ public static class ShareBarHud
         var track = UiKit.Panel(canvas, "ShareBar", new Vector2(0.5f, 0), new Vector2(0, Top),
             Size + new Vector2(2 * Border), UiKit.Paper, (Size.Y + 2 * Border) / 2);
         track.RaycastTarget = false;
-        var barObject = new SceneObject("Segments", track.Transform);
-        barObject.AddComponent<UiRect>().Fill(Border);
-        var bar = barObject.AddComponent<BarScript>();
+        // The bar is the track itself, so that hiding the bar at the boss fight hides its track and labels too.
+        var bar = track.Object.AddComponent<BarScript>();
         bar.fillTemplate = Segment;
 
-        var labels = barObject.CreateChild("Labels");
+        var labels = track.Object.CreateChild("Labels");
         var row = labels.AddComponent<UiRect>();
-        row.Place(new Vector2(0.5f, 1), new Vector2(0, 16 + Border), new Vector2(Size.X, 56), new Vector2(0.5f, 0));
+        row.Place(new Vector2(0.5f, 1), new Vector2(0, 16), new Vector2(Size.X, 56), new Vector2(0.5f, 0));
         bar.percentTexts = new Text[teamColors.Length];
         float slot = Size.X / Math.Max(1, teamColors.Length);
         for (int t = 0; t < teamColors.Length; t++)

@@ -4,6 +4,8 @@ using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
 
@@ -23,6 +25,7 @@ namespace ChromaClash.Game.Levels.Kit;
 /// kit.Canal("Water", 0.18f, strips, WaterColor);        // the match's wave controller
 /// kit.SpawnRow(team.spawnRoot, centre, facing, count: 3, spacing: 2.5f, bossBack: 1.5f);
 /// game.waypointsRoot = kit.WaypointLoop(points);
+/// kit.HealthPickups(spots);                           // taken by walking in, back after their delay
 /// kit.BakeNavigation(new NavBakeSettings { ... });     // bakes before the scene's first frame
 /// </code>
 /// Positions are on the floor: a piece's foot stands at the given point. Create the kit before the
@@ -160,6 +163,13 @@ public sealed class ArenaKit
         var root = Scene.CreateRoot("Waypoints");
         for (int i = 0; i < points.Count; i++) root.CreateChild("Waypoint" + i, points[i]);
         return root.Transform;
+    }
+
+    /// <summary>Health pickups standing on the floor at the points, under a "Pickups" root.</summary>
+    public Pickup[] HealthPickups(IReadOnlyList<Vector3> points)
+    {
+        var root = Scene.CreateRoot("Pickups").Transform;
+        return points.Select(p => PickupTemplates.Place(root, p)).ToArray();
     }
 
     /// <summary>Bakes the navigation surface from the colliders once the scene is in place, before its first frame.</summary>

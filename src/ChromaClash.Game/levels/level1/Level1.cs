@@ -127,8 +127,7 @@ public static class Level1
         PaintLevelCreatures.Build(scene, teamsObject, SlimeSpots, BossSpots);
 
         var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
-        var pickups = scene.CreateRoot("Pickups").Transform;
-        foreach (var spot in Pickups) PickupTemplates.Place(pickups, spot);
+        kit.HealthPickups(Pickups);
         BuildHud(scene, atlas);
     }
 

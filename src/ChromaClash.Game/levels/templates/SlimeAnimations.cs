@@ -72,19 +72,24 @@ public static class SlimeAnimations
         }
     }
 
-    // Wind up (the fist pulls back), jab forward to the impact, then settle back to rest.
+    // Wind up (the fist pulls back and down), then a rising jab to the impact with the whole body lunging
+    // after it, then settle back to rest; the fist rises high so the punch reads from behind and above too.
     private static void PunchPose(AnimationPose pose)
     {
         float t = pose.Time;
         float reach = t < 0.25f ? -0.5f * Smooth(t / 0.25f)
-            : t < PunchImpact ? -0.5f + 2.1f * Smooth((t - 0.25f) / (PunchImpact - 0.25f))
-            : 1.6f * (1 - Smooth((t - PunchImpact) / (PunchSeconds - PunchImpact)));
+            : t < PunchImpact ? -0.5f + 2.5f * Smooth((t - 0.25f) / (PunchImpact - 0.25f))
+            : 2f * (1 - Smooth((t - PunchImpact) / (PunchSeconds - PunchImpact)));
+        float forward = MathF.Max(0, reach);
         var fist = pose.Rest(FistRightPath);
-        pose.Position(FistRightPath, fist.Position + new Vector3(-0.25f * MathF.Max(0, reach), 0.2f * MathF.Max(0, reach), reach));
-        float squash = t < PunchImpact ? 0 : 0.12f * (1 - Smooth((t - PunchImpact) / 0.3f));
+        pose.Position(FistRightPath, fist.Position + new Vector3(-0.35f * forward, 0.55f * forward - 0.15f * MathF.Max(0, -reach), reach));
+        pose.Scale(FistRightPath, fist.Scale * (1 + 0.25f * forward));
+        float squash = t < PunchImpact ? 0 : 0.14f * (1 - Smooth((t - PunchImpact) / 0.3f));
         var body = pose.Rest(SlimeArt.BodyPath);
         pose.Scale(SlimeArt.BodyPath, body.Scale * new Vector3(1 + squash, 1 - squash, 1 + squash));
-        pose.Euler(CharacterAnimations.ModelPath, new Vector3(6 * MathF.Max(0, reach), -10 * reach, 0));
+        var model = pose.Rest(CharacterAnimations.ModelPath);
+        pose.Position(CharacterAnimations.ModelPath, model.Position + new Vector3(0, 0.1f * forward, 0.25f * reach));
+        pose.Euler(CharacterAnimations.ModelPath, new Vector3(8 * forward, -12 * reach, 0));
     }
 
     private static float Smooth(float x)

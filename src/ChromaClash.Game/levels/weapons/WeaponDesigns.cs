@@ -17,7 +17,7 @@ public static class WeaponDesigns
         Spray = new SprayStyle
         {
             Rate = 80, Speed = 6.5f, Spread = 16, Pitch = 8, Gravity = 9.8f, Lifetime = 0.8f,
-            DropSize = 0.13f, DropOpacity = 0.8f, SplatSize = 0.8f, PaintSkip = 1,
+            DropSize = 0.18f, DropOpacity = 0.8f, SplatSize = 0.8f, PaintSkip = 1,
         },
         Muzzle = new Vector3(0, 0.06f, 0.5f),
         Body = p =>
@@ -39,8 +39,8 @@ public static class WeaponDesigns
             },
             p =>
             {
-                p.Box("FinL", new Vector3(0.04f, 0.18f, 0.22f), new Vector3(-0.13f, 0.06f, 0.02f));
-                p.Box("FinR", new Vector3(0.04f, 0.18f, 0.22f), new Vector3(0.13f, 0.06f, 0.02f));
+                p.Box("FinL", new Vector3(0.035f, 0.26f, 0.24f), new Vector3(-0.13f, 0.1f, 0.0f));
+                p.Box("FinR", new Vector3(0.035f, 0.26f, 0.24f), new Vector3(0.13f, 0.1f, 0.0f));
             },
         },
     };
@@ -52,7 +52,7 @@ public static class WeaponDesigns
         Spray = new SprayStyle
         {
             Rate = 70, Speed = 7.5f, Spread = 30, Pitch = -12, Gravity = 4f, Lifetime = 0.9f,
-            DropSize = 0.12f, DropOpacity = 0.85f, SplatSize = 1.0f, PaintSkip = 0,
+            DropSize = 0.16f, DropOpacity = 0.85f, SplatSize = 1.0f, PaintSkip = 1,
         },
         Muzzle = new Vector3(0, -0.12f, 0.5f),
         Body = p =>
@@ -88,7 +88,7 @@ public static class WeaponDesigns
         {
             // Faster along the ground than a character runs, so a runner never steps into its own blobs.
             Burst = 9, BurstPeriod = 0.55f, Speed = 7f, Spread = 12, Pitch = 38, Gravity = 20f, Lifetime = 1.5f,
-            DropSize = 0.22f, SplatSize = 1.4f, PaintSkip = 0,
+            DropSize = 0.28f, SplatSize = 1.4f, PaintSkip = 0,
         },
         Muzzle = new Vector3(0, 0.24f, 0.34f),
         Body = p =>
@@ -110,8 +110,8 @@ public static class WeaponDesigns
             },
             p =>
             {
-                p.Box("FinL", new Vector3(0.03f, 0.14f, 0.14f), new Vector3(-0.14f, 0.02f, -0.02f));
-                p.Box("FinR", new Vector3(0.03f, 0.14f, 0.14f), new Vector3(0.14f, 0.02f, -0.02f));
+                p.Box("FinL", new Vector3(0.03f, 0.22f, 0.18f), new Vector3(-0.125f, 0.06f, -0.02f));
+                p.Box("FinR", new Vector3(0.03f, 0.22f, 0.18f), new Vector3(0.125f, 0.06f, -0.02f));
             },
             p =>
             {
@@ -128,7 +128,7 @@ public static class WeaponDesigns
         Spray = new SprayStyle
         {
             Rate = 10, Speed = 15f, Spread = 1.2f, Pitch = 3, Gravity = 4f, Lifetime = 1f,
-            DropSize = 0.3f, SplatSize = 2.0f, SplatVariation = 0.15f, PaintSkip = 0,
+            DropSize = 0.36f, SplatSize = 2.0f, SplatVariation = 0.15f, PaintSkip = 0,
         },
         Muzzle = new Vector3(0, 0.05f, 0.66f),
         Body = p =>
@@ -149,8 +149,8 @@ public static class WeaponDesigns
             },
             p =>
             {
-                p.Box("FinL", new Vector3(0.03f, 0.14f, 0.18f), new Vector3(-0.11f, 0.08f, -0.08f));
-                p.Box("FinR", new Vector3(0.03f, 0.14f, 0.18f), new Vector3(0.11f, 0.08f, -0.08f));
+                p.Box("FinL", new Vector3(0.03f, 0.22f, 0.2f), new Vector3(-0.105f, 0.12f, -0.08f));
+                p.Box("FinR", new Vector3(0.03f, 0.22f, 0.2f), new Vector3(0.105f, 0.12f, -0.08f));
             },
             p => p.Box("Brake", new Vector3(0.13f, 0.13f, 0.08f), new Vector3(0, 0.05f, 0.64f), Trim),
         },

@@ -22,14 +22,28 @@ internal static class WorldPosFilter
         int width = map.Width, height = map.Height;
         var from = map.Floats;
         var to = destination.Floats;
-        for (int y = 0; y < height; y++)
+        // Rows depend only on the source, so bands of them run side by side on large maps.
+        const int band = 64;
+        int bands = (height + band - 1) / band;
+        if (bands > 1) Parallel.For(0, bands, b => Rows(from, to, width, height, b * band, Math.Min(height, (b + 1) * band)));
+        else Rows(from, to, width, height, 0, height);
+        destination.MarkWritten(new TexelRect(0, 0, width, height));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Rows(float[] from, float[] to, int width, int height, int y0, int y1)
+    {
+        for (int y = y0; y < y1; y++)
         {
             for (int x = 0; x < width; x++)
             {
                 int o = (y * width + x) * 4;
                 if (from[o + 3] > 0f)
                 {
-                    Array.Copy(from, o, to, o, 4);
+                    to[o] = from[o];
+                    to[o + 1] = from[o + 1];
+                    to[o + 2] = from[o + 2];
+                    to[o + 3] = from[o + 3];
                     continue;
                 }
                 float sx = 0, sy = 0, sz = 0;
@@ -52,7 +66,7 @@ internal static class WorldPosFilter
                 }
                 if (n == 0)
                 {
-                    Array.Clear(to, o, 4);
+                    to[o] = to[o + 1] = to[o + 2] = to[o + 3] = 0f;
                     continue;
                 }
                 to[o] = sx / n;
@@ -61,6 +75,5 @@ internal static class WorldPosFilter
                 to[o + 3] = 1f;
             }
         }
-        destination.MarkWritten(new TexelRect(0, 0, width, height));
     }
 }

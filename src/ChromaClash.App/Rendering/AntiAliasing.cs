@@ -1,0 +1,33 @@
+namespace ChromaClash.App.Rendering;
+
+/// <summary>
+/// Multisampled anti-aliasing as the OpenGL driver can afford it. On a software rasteriser (Mesa renders
+/// in software on a machine without a GPU render node) 4× multisampling costs about a third of every
+/// frame, so "auto" leaves it off there and turns it on with a graphics card; "on" and "off" decide.
+/// </summary>
+public static class AntiAliasing
+{
+    public const string Auto = "auto";
+    public const string On = "on";
+    public const string Off = "off";
+
+    public static IReadOnlyList<string> Choices { get; } = new[] { Auto, On, Off };
+
+    /// <summary>Whether to ask for 4× multisampling when the window opens.</summary>
+    public static bool Multisample(string? choice) => choice switch
+    {
+        On => true,
+        Off => false,
+        _ => !LikelySoftwareGl(),
+    };
+
+    /// <summary>True where Mesa is told to, or can only, rasterise on the CPU.</summary>
+    public static bool LikelySoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } forced && forced != "0") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        const string dri = "/dev/dri";
+        return !Directory.Exists(dri) || !Directory.EnumerateFileSystemEntries(dri, "renderD*").Any();
+    }
+}

@@ -29,6 +29,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         if (!BenchWindow.TryOpen(output)) return;
+        long bareWindowBytes = Process.GetCurrentProcess().WorkingSet64;
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
         var world = new World(5);
@@ -86,6 +87,11 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         output.WriteLine($"first frame (level built, {PaintTarget.Instances.Count} paint maps set up, navigation baked): {loadMs:F0} ms");
         output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
         output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
+        long mapBytes = PaintTarget.Instances.Where(t => t.setupComplete)
+            .Sum(t => 2L * t.splatTex!.Bytes.Length + 4L * t.worldPosTex!.Floats.Length + (t.worldPosTexTemp is null ? 0 : 4L * t.worldPosTexTemp.Floats.Length));
+        var process = Process.GetCurrentProcess();
+        output.WriteLine($"memory: peak working set {process.PeakWorkingSet64 >> 20} MB (the open window alone {bareWindowBytes >> 20} MB); " +
+            $"paint and position maps {mapBytes >> 20} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB");
 
         // Setting a map up again once the run is over: what each surface costs at load.
         var setups = PaintTarget.Instances.Select(t =>

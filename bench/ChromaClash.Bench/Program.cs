@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using ChromaClash.Bench;
 
+if (args is [StartBenchmark.FirstFrameArgument]) return StartBenchmark.BareFirstFrame();
+
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

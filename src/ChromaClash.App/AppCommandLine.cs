@@ -35,6 +35,7 @@ public static class AppCommandLine
         var scene = SceneOption();
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last of the --frames frames as a PNG to this file, then exit.", HelpName = "file" };
         var frames = FramesOption("Run this many frames of 1/60 s, then exit (default: run until the window is closed).");
+        var dev = new Option<bool>("--dev") { Description = "Development aids: the paint probe (hold P) in the matches." };
         var antialias = new Option<string>("--antialias")
         {
             Description = "4x multisampling: auto (off on software OpenGL, on with a graphics card), on or off.",
@@ -45,7 +46,7 @@ public static class AppCommandLine
             if (!Rendering.AntiAliasing.Choices.Contains(result.GetValueOrDefault<string>()))
                 result.AddError($"--antialias takes {string.Join(", ", Rendering.AntiAliasing.Choices)}, not \"{result.GetValueOrDefault<string>()}\".");
         });
-        var root = new RootCommand("ChromaClash: short team battles in small arenas, fought with paint.") { dataDir, scene, screenshot, frames, antialias };
+        var root = new RootCommand("ChromaClash: short team battles in small arenas, fought with paint.") { dataDir, scene, screenshot, frames, antialias, dev };
         root.Validators.Add(result =>
         {
             if (result.GetResult(screenshot) is not null && result.GetValue(frames) <= 0)
@@ -58,6 +59,7 @@ public static class AppCommandLine
             Screenshot = result.GetValue(screenshot),
             Frames = result.GetValue(frames),
             AntiAlias = result.GetValue(antialias)!,
+            Dev = result.GetValue(dev),
         }));
 
         var simulateFrames = FramesOption($"Frames of 1/60 s to run (default: {Simulator.DefaultFrames}).");
@@ -66,8 +68,15 @@ public static class AppCommandLine
         var report = new Option<string?>("--report") { Description = "With --matches: write the JSON report of the matches to this file." };
         var simulate = new Command("simulate", "Run the game headless at a fixed frame time of 1/60 s, as fast as the machine allows.")
         {
-            dataDir, scene, simulateFrames, matches, seed, report,
+            dataDir, scene, simulateFrames, matches, seed, report, dev,
         };
+        simulate.Validators.Add(result =>
+        {
+            bool matchesGiven = result.GetResult(matches) is not null;
+            if (matchesGiven && result.GetValue(matches) < 1) result.AddError("--matches needs a number of matches, 1 or more.");
+            else if (matchesGiven && result.GetResult(simulateFrames) is not null) result.AddError("--matches and --frames do not go together: the autopilot plays whole matches.");
+            else if (!matchesGiven && result.GetResult(report) is not null) result.AddError("--report needs --matches N: the report lists the autopilot's matches.");
+        });
         simulate.SetAction(result => Simulator.Run(new AppOptions
         {
             DataDir = result.GetValue(dataDir),
@@ -76,6 +85,7 @@ public static class AppCommandLine
             Matches = result.GetValue(matches),
             Seed = result.GetValue(seed),
             Report = result.GetValue(report),
+            Dev = result.GetValue(dev),
         }));
         root.Subcommands.Add(simulate);
         return root;
@@ -101,7 +111,7 @@ public static class AppCommandLine
     {
         var option = new Option<string?>("--scene")
         {
-            Description = $"Open this scene after the start instead of the game's choice (development): {string.Join(", ", ContentScenes)}.",
+            Description = $"Open this scene after the start instead of the game's choice (development): {Names(SceneList.GameScenes)}; development scenes: {Names(SceneList.DebugScenes)}.",
             HelpName = "name",
         };
         option.Validators.Add(result =>
@@ -110,6 +120,9 @@ public static class AppCommandLine
         });
         return option;
     }
+
+    private static string Names(IEnumerable<(string Name, Action<Engine.Core.Scene> Build)> scenes) =>
+        string.Join(", ", scenes.Select(s => s.Name).Where(n => n != SceneList.StartSceneName));
 
     private static string UnknownScene(string name)
     {

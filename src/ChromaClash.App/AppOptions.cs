@@ -23,4 +23,7 @@ public sealed record AppOptions
     public int Seed { get; init; } = 1;
 
     public string? Report { get; init; }
+
+    /// <summary>Development aids on (--dev).</summary>
+    public bool Dev { get; init; }
 }

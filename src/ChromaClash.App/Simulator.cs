@@ -29,7 +29,7 @@ public static class Simulator
         Log.LineWritten += Count;
         try
         {
-            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+            var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed, Dev = options.Dev });
             world.Scenes.SceneLoaded += (scene, _) => Console.WriteLine($"loaded {scene.Name}");
 
             int frames = options.Frames == 0 ? DefaultFrames : options.Frames;
@@ -67,6 +67,7 @@ public static class Simulator
             var matches = run.Play(options.Matches, m => Console.WriteLine(ProgressLine(++n, options.Matches, m)));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{matches.Count} of {options.Matches} matches, {run.GameSeconds:0.#} s of game time in {run.WallSeconds:0.#} s ({run.GameSeconds / Math.Max(run.WallSeconds, 1e-9):0.#}x), {errors.Count} error line(s)"));
+            foreach (var level in LevelSummary.Of(matches)) Console.WriteLine(SummaryLine(level));
             if (options.Report is { } file) SimulationReport.Write(file, options.Seed, matches, errors, run.GameSeconds, run.WallSeconds);
             return errors.Count == 0 && matches.Count == options.Matches ? 0 : 1;
         }
@@ -77,14 +78,19 @@ public static class Simulator
         }
     }
 
+    private static string SummaryLine(LevelSummary s) => string.Create(CultureInfo.InvariantCulture,
+        $"{s.Scene} {s.Mode}: {s.Matches} match(es), wins by team {string.Join(" ", s.Wins.Select(w => $"{w.TeamId}:{w.Wins}"))}, {s.KillsPerMatch:0.#} kills and {s.SecondsPerMatch:0} s a match, player's place {s.PlayerPlace:0.##} on average");
+
     private static string ProgressLine(int n, int of, MatchRecord m)
     {
         using var self = Process.GetCurrentProcess();
+        // Collected first, so a growing figure means live objects left behind rather than garbage not yet swept.
+        long heap = GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024);
         string teams = string.Join(" ", m.Teams.Select(t => m.Mode == "paint"
             ? string.Create(CultureInfo.InvariantCulture, $"{t.TeamId}:{t.Percent * 100:0}%/{t.Score}")
             : string.Create(CultureInfo.InvariantCulture, $"{t.TeamId}:{t.Score}")));
         return string.Create(CultureInfo.InvariantCulture,
-            $"match {n}/{of} {m.Scene} {m.Mode}: place {m.PlayerPlace} of {m.Teams.Count}, reward {m.Reward}, money {m.MoneyAfter}, teams {teams}; {m.GameSeconds:0.0} s in {m.WallSeconds:0.0} s; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB");
+            $"match {n}/{of} {m.Scene} {m.Mode}: place {m.PlayerPlace} of {m.Teams.Count}, reward {m.Reward}, money {m.MoneyAfter}, teams {teams}; {m.GameSeconds:0.0} s in {m.WallSeconds:0.0} s; memory {self.WorkingSet64 / (1024 * 1024)} MB (peak {self.PeakWorkingSet64 / (1024 * 1024)} MB, live heap {heap} MB)");
     }
 
     /// <summary>Where the match of the last loaded level stands: each team's kills and place, and in a paint level its painted share.</summary>

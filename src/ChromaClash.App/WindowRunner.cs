@@ -86,7 +86,7 @@ public static class WindowRunner
     }
 
     private static World CreateWorld(AppOptions options) =>
-        Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+        Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed, Dev = options.Dev });
 
     private static string? lastDrawError;
 

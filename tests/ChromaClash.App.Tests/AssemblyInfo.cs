@@ -1,2 +1,1 @@
-// The engine clock, log and random source are per process: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test thread runs its own world (clock, random source, store, log capture): collections run side by side.

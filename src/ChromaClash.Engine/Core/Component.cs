@@ -88,5 +88,12 @@ public abstract partial class Component
     /// <summary>The value when it still lives, else null; for static instances of unloaded scenes.</summary>
     public static T? Alive<T>(T? component) where T : Component => component is { IsDestroyed: false } ? component : null;
 
+    /// <summary>Makes this the running world's one component of its kind (a kind a scene holds once); called
+    /// from the constructor, so it holds from the moment the component is made.</summary>
+    protected void SetInstance<T>(T component) where T : Component => World.CurrentOrNull?.SetInstance(component);
+
+    /// <summary>The running world's one component of the kind while it lives, else null.</summary>
+    protected static T? GetInstance<T>() where T : Component => Alive(World.CurrentOrNull?.GetInstance<T>());
+
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }

@@ -4,7 +4,10 @@ public enum LogLevel { Info, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
 
-/// <summary>The game's information and error log. Lines go to the console unless muted, and to every open capture.</summary>
+/// <summary>
+/// The game's information and error log. Lines go to the console unless muted, and to the open captures
+/// of the thread that writes them: worlds on other threads (tests run side by side) keep their own lines.
+/// </summary>
 public static class Log
 {
     private static readonly List<LogCapture> captures = new();
@@ -36,7 +39,9 @@ public static class Log
     {
         lock (gate)
         {
-            foreach (var capture in captures) capture.Add(line);
+            int thread = Environment.CurrentManagedThreadId;
+            foreach (var capture in captures)
+                if (capture.Thread == thread) capture.Add(line);
         }
         LineWritten?.Invoke(line);
         if (Muted) return;
@@ -48,6 +53,8 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> lines = new();
+
+    internal int Thread { get; } = Environment.CurrentManagedThreadId;
 
     public IReadOnlyList<LogLine> Lines
     {

@@ -1,16 +1,21 @@
 namespace ChromaClash.Engine.Core;
 
-/// <summary>The run's one random source, seeded once per run so headless runs repeat exactly.</summary>
+/// <summary>The running world's one random source, seeded once per run so headless runs repeat exactly.</summary>
 public static class Random
 {
-    private static System.Random source = new(1);
+    // Without a running world draws come from a source of its own, seeded like a fresh world's.
+    private static readonly Clock idle = new();
 
-    public static int Seed { get; private set; } = 1;
+    private static Clock Now => World.CurrentOrNull?.Clock ?? idle;
+
+    private static System.Random source => Now.Source;
+
+    public static int Seed => Now.Seed;
 
     public static void Init(int seed)
     {
-        Seed = seed;
-        source = new System.Random(seed);
+        Now.Seed = seed;
+        Now.Source = new System.Random(seed);
     }
 
     /// <summary>Uniform integer in [a, b); a when the range is empty.</summary>

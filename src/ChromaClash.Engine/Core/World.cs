@@ -14,13 +14,13 @@ public sealed class World
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<Type, Component> instances = new();
     private double physicsAccumulator;
     private bool anyRetired;
 
     public World(int seed = 1)
     {
         current = this;
-        Time.Reset();
         Random.Init(seed);
     }
 
@@ -33,6 +33,9 @@ public sealed class World
     public static bool Building { get; internal set; }
 
     public SceneManager Scenes { get; } = new();
+
+    /// <summary>This world's clock and random source (what <see cref="Time"/> and <see cref="Random"/> read).</summary>
+    internal Clock Clock { get; } = new();
 
     internal RoutineScheduler Routines { get; } = new();
 
@@ -52,6 +55,10 @@ public sealed class World
     }
 
     public bool HasService<T>() where T : class => services.ContainsKey(typeof(T));
+
+    internal void SetInstance<T>(T component) where T : Component => instances[typeof(T)] = component;
+
+    internal T? GetInstance<T>() where T : Component => instances.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
     /// <summary>Every live component of the kind, in creation order, active or not.</summary>
     public IEnumerable<T> FindAll<T>() where T : class

@@ -8,7 +8,14 @@ namespace ChromaClash.Engine.Paint;
 public static class RenderDevice
 {
     /// <summary>The render texture that read-back reads from.</summary>
-    public static RenderTexture? Active { get; set; }
+    // Per thread: worlds on other threads paint at the same time.
+    [ThreadStatic] private static RenderTexture? active;
+
+    public static RenderTexture? Active
+    {
+        get => active;
+        set => active = value;
+    }
 
     /// <summary>Runs a pass of the material's program over the destination, the source bound as "_MainTex".</summary>
     public static void Blit(Texture? source, RenderTexture destination, Material material, int pass)

@@ -29,7 +29,18 @@ public sealed partial class Camera : Component
     public float Depth;
 
     /// <summary>Aspect the window last reported, used when <see cref="Aspect"/> is 0.</summary>
-    public static float ScreenAspect { get; set; } = 16f / 9f;
+    public static float ScreenAspect
+    {
+        get => World.CurrentOrNull?.Service<Screen>().Aspect ?? Screen.DefaultAspect;
+        set => World.Current.Service<Screen>().Aspect = value;
+    }
+
+    // The window's shape as the running world last saw it.
+    private sealed class Screen
+    {
+        public const float DefaultAspect = 16f / 9f;
+        public float Aspect = DefaultAspect;
+    }
 
     public float EffectiveAspect => Aspect > 0 ? Aspect : ScreenAspect;
 

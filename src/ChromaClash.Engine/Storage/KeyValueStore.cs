@@ -2,10 +2,24 @@ using ChromaClash.Engine.Core;
 
 namespace ChromaClash.Engine.Storage;
 
-/// <summary>The run's store, set by the boot code; in memory until then.</summary>
+/// <summary>The running world's store, set by the boot code; in memory until then.</summary>
 public static class KeyValueStore
 {
-    public static IKeyValueStore Current { get; set; } = new MemoryKeyValueStore();
+    // Outside any world (a tool reading a store before it boots one) a store of its own.
+    private static readonly Slot idle = new();
+
+    private static Slot Now => World.CurrentOrNull?.Service<Slot>() ?? idle;
+
+    public static IKeyValueStore Current
+    {
+        get => Now.Store;
+        set => Now.Store = value;
+    }
+
+    private sealed class Slot
+    {
+        public IKeyValueStore Store = new MemoryKeyValueStore();
+    }
 
     /// <summary>progress.db in the folder, or, when no file can be used at all, memory with an error line.</summary>
     public static IKeyValueStore Open(string folder)

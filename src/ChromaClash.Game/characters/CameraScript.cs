@@ -8,7 +8,6 @@ namespace ChromaClash.Game.Characters;
 /// <summary>Drives the one rendering camera: smooth follow of a target, field-of-view easing, fake-camera snaps.</summary>
 public class CameraScript : Component
 {
-    private static CameraScript? instance;
 
     /// <summary>Seconds of positional smoothing at speedBoost 1.</summary>
     public float smoothTime = 0.2f;
@@ -26,9 +25,9 @@ public class CameraScript : Component
     public Transform? targetTransform;
     public float targetFieldOfView;
 
-    public CameraScript() => instance = this;
+    public CameraScript() => SetInstance(this);
 
-    public static CameraScript? Instance => Alive(instance);
+    public static CameraScript? Instance => GetInstance<CameraScript>();
 
     protected override void OnCreate()
     {

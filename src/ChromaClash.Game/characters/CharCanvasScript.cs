@@ -68,5 +68,6 @@ public class CharCanvasScript : Component
         Object.SetActive(value01 != 0);
     }
 
-    public void SetFill(float current, float max) => SetFill(current / max);
+    /// <summary>current ÷ max; a max of 0 or less shows an empty (hidden) display rather than a bar of NaN.</summary>
+    public void SetFill(float current, float max) => SetFill(max > 0 ? current / max : 0);
 }

@@ -12,13 +12,11 @@ public class EnemyArrowsManager : Component
     private const int SidePlanes = 4;
     private const float ParallelTolerance = 1e-6f;
 
-    private static EnemyArrowsManager? instance;
-
     public ObjectTemplate? arrowTemplate;
 
-    public EnemyArrowsManager() => instance = this;
+    public EnemyArrowsManager() => SetInstance(this);
 
-    public static EnemyArrowsManager? Instance => Alive(instance);
+    public static EnemyArrowsManager? Instance => GetInstance<EnemyArrowsManager>();
 
     /// <summary>A new arrow under the manager, as the template has it (shown or hidden).</summary>
     public SceneObject? SpawnArrow() => arrowTemplate?.Instantiate(Transform);

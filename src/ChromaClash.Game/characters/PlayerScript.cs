@@ -13,8 +13,6 @@ public class PlayerScript : BaseCharacterScript
 {
     public const string DefaultNick = "It's You";
 
-    private static PlayerScript? instance;
-
     public Transform? camTarget;
     public Camera? fakeCamera;
     public Vector3 startForward;
@@ -22,9 +20,9 @@ public class PlayerScript : BaseCharacterScript
     public Vector3 camOffset;
     public Quaternion camRot = Quaternion.Identity;
 
-    public PlayerScript() => instance = this;
+    public PlayerScript() => SetInstance(this);
 
-    public static PlayerScript? Instance => Alive(instance);
+    public static PlayerScript? Instance => GetInstance<PlayerScript>();
 
     protected override void OnCreate()
     {

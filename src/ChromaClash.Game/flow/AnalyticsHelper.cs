@@ -9,7 +9,16 @@ namespace ChromaClash.Game.Flow;
 public static class AnalyticsHelper
 {
     /// <summary>Game time of the last reported level start; a match's duration is measured from it.</summary>
-    public static float LevelTime;
+    public static float LevelTime
+    {
+        get => World.Current.Service<StartTime>().Value;
+        set => World.Current.Service<StartTime>().Value = value;
+    }
+
+    private sealed class StartTime
+    {
+        public float Value;
+    }
 
     /// <summary>Called first when the run starts.</summary>
     public static void Init()

@@ -13,10 +13,14 @@ public static class LevelLoader
     public const string LevelPrefix = "Level_";
 
     /// <summary>Level numbers not yet drawn in this run's random cycle.</summary>
-    public static readonly List<int> levelsList = new();
+    public static List<int> levelsList => World.Current.Service<FlowState>().LevelsLeft;
 
     /// <summary>Content scene the first load uses instead of the flow's choice (development runs).</summary>
-    internal static string? FirstSceneOverride { get; set; }
+    internal static string? FirstSceneOverride
+    {
+        get => World.Current.Service<FlowState>().FirstSceneOverride;
+        set => World.Current.Service<FlowState>().FirstSceneOverride = value;
+    }
 
     private static SceneManager Scenes => World.Current.Scenes;
 
@@ -58,6 +62,13 @@ public static class LevelLoader
     /// True from a request to move on until its scene has loaded: the bar is filling or a load is queued.
     /// A second request meanwhile (a double press) would load a second content scene.
     /// </summary>
+    // The run's level cycle and start override belong to its world.
+    private sealed class FlowState
+    {
+        public readonly List<int> LevelsLeft = new();
+        public string? FirstSceneOverride;
+    }
+
     public static bool IsMoving => LoadScreen.Instance.IsFilling || Scenes.HasPendingLoads;
 
     /// <summary>Unless init, first unloads the content scene now showing (the start scene is at position 0).

@@ -9,7 +9,6 @@ namespace ChromaClash.Game.Flow;
 /// </summary>
 public class LoadScreen : Component
 {
-    private static LoadScreen? instance;
 
     /// <summary>Seconds of game time a full bar takes.</summary>
     public float fakeLoadTime = 1f;
@@ -17,9 +16,9 @@ public class LoadScreen : Component
     /// <summary>The visible part; this component's own object stays active so a running fill is never cut.</summary>
     public SceneObject screen;
 
-    public LoadScreen() => instance = this;
+    public LoadScreen() => SetInstance(this);
 
-    public static LoadScreen Instance => instance ?? throw new InvalidOperationException("The start scene has not been built.");
+    public static LoadScreen Instance => GetInstance<LoadScreen>() ?? throw new InvalidOperationException("The start scene has not been built.");
 
     private Routine? fill;
 

@@ -8,8 +8,6 @@ public class MainScript : Component
 {
     public const int TargetFrameRate = 250;
 
-    private static MainScript? instance;
-
     /// <summary>Levels played in fixed order while the saved levels_count is below it.</summary>
     public int levelsBefore = 3;
     /// <summary>Punch damage factor of the bosses of the player's team.</summary>
@@ -27,10 +25,10 @@ public class MainScript : Component
     /// <summary>The bot damage scale in force; the only field written at run time (by the level flow).</summary>
     public float botDamageScaleReal = 0.4f;
 
-    public MainScript() => instance = this;
+    public MainScript() => SetInstance(this);
 
     /// <summary>The one settings component; the start scene stays loaded for the whole run.</summary>
-    public static MainScript Instance => instance ?? throw new InvalidOperationException("The start scene has not been built.");
+    public static MainScript Instance => GetInstance<MainScript>() ?? throw new InvalidOperationException("The start scene has not been built.");
 
     protected override void OnCreate()
     {

@@ -15,4 +15,7 @@ public sealed record BootOptions
     public string? SceneOverride { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>Development aids (the paint probe) in the game's scenes.</summary>
+    public bool Dev { get; init; }
 }

@@ -12,7 +12,8 @@ public static class SceneList
 {
     public const string StartSceneName = "Start";
 
-    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> Scenes = new (string, Action<Scene>)[]
+    /// <summary>The game's own scenes, in build order.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> GameScenes = new (string, Action<Scene>)[]
     {
         (StartSceneName, StartScene.Build),
         (Tutor.TutorLevel.SceneName, Tutor.TutorLevel.Build),
@@ -23,12 +24,20 @@ public static class SceneList
         (Level4.Level4.SceneName, Level4.Level4.Build),
         (Level5.Level5.SceneName, Level5.Level5.Build),
         (Level6.Level6.SceneName, Level6.Level6.Build),
+    };
+
+    /// <summary>Development scenes, built after the game's own: each shows one engine service at work.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> DebugScenes = new (string, Action<Scene>)[]
+    {
         (Debug.DebugRenderScene.SceneName, Debug.DebugRenderScene.Build),
         (Debug.DebugNavScene.SceneName, Debug.DebugNavScene.Build),
         (Debug.DebugPhysicsScene.SceneName, Debug.DebugPhysicsScene.Build),
         (Debug.DebugPaintScene.SceneName, Debug.DebugPaintScene.Build),
         (Debug.DebugWeaponsScene.SceneName, Debug.DebugWeaponsScene.Build),
     };
+
+    /// <summary>The build's scene list: the game's scenes, then the development ones.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> Scenes = GameScenes.Concat(DebugScenes).ToArray();
 
     public static int ExtraLevelsCount => Scenes.Count(s => !IsNumberedLevel(s.Name));
 

@@ -6,11 +6,10 @@ namespace ChromaClash.Game.Match;
 /// <summary>Holds the arena's paintable materials, which the teams give their colours.</summary>
 public class ArenaScript : Component
 {
-    private static ArenaScript? instance;
 
     public Material[] paintableMaterials = Array.Empty<Material>();
 
-    public ArenaScript() => instance = this;
+    public ArenaScript() => SetInstance(this);
 
-    public static ArenaScript? Instance => Alive(instance);
+    public static ArenaScript? Instance => GetInstance<ArenaScript>();
 }

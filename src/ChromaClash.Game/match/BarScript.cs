@@ -15,8 +15,6 @@ public class BarScript : Component
 {
     public const string WrongValueCountError = "teamCount != переданому кол-ву значений";
 
-    private static BarScript? instance;
-
     /// <summary>Copied once per team as its segment: a horizontally fillable image.</summary>
     public ObjectTemplate? fillTemplate;
 
@@ -38,9 +36,9 @@ public class BarScript : Component
     private bool nothingPainted;
     private Routine? checkScores;
 
-    public BarScript() => instance = this;
+    public BarScript() => SetInstance(this);
 
-    public static BarScript? Instance => Alive(instance);
+    public static BarScript? Instance => GetInstance<BarScript>();
 
     public void Init(int teamCount)
     {

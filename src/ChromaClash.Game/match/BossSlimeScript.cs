@@ -20,7 +20,12 @@ public class BossSlimeScript : BaseCharacterScript
 
     /// <summary>Every boss of the level in creation order, less those that fell (except the last) or were
     /// destroyed: the punching order.</summary>
-    public static readonly List<BossSlimeScript> BossList = new();
+    public static List<BossSlimeScript> BossList => World.Current.Service<Roster>().Bosses;
+
+    private sealed class Roster
+    {
+        public readonly List<BossSlimeScript> Bosses = new();
+    }
 
     /// <summary>Fill units per second of the health display.</summary>
     public float fillSpeed = 1f;

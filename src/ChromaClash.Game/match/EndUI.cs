@@ -16,7 +16,6 @@ namespace ChromaClash.Game.Match;
 /// </summary>
 public class EndUI : Component
 {
-    private static EndUI? instance;
 
     /// <summary>Colour of the place label by place (0 = first); a place beyond the list takes the last colour.</summary>
     public Vector4[] topColors = Array.Empty<Vector4>();
@@ -30,9 +29,9 @@ public class EndUI : Component
     private bool shown;
     private bool leaving;
 
-    public EndUI() => instance = this;
+    public EndUI() => SetInstance(this);
 
-    public static EndUI? Instance => Alive(instance);
+    public static EndUI? Instance => GetInstance<EndUI>();
 
     /// <summary>The reward paid, once shown.</summary>
     public int Reward { get; private set; }

@@ -19,8 +19,6 @@ public partial class GameScript : Component
     public const float FirstDistUpdateDelay = 3f;
     public const float EndUIDelay = 1.5f;
 
-    private static GameScript? instance;
-
     public int maxKills = 15;
 
     /// <summary>Whole seconds left on the clock; 0 or less means the level has no clock.</summary>
@@ -41,9 +39,9 @@ public partial class GameScript : Component
     public bool isBossFight;
     public bool isEnd;
 
-    public GameScript() => instance = this;
+    public GameScript() => SetInstance(this);
 
-    public static GameScript? Instance => Alive(instance);
+    public static GameScript? Instance => GetInstance<GameScript>();
 
     protected override void OnCreate()
     {

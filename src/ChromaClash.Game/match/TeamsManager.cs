@@ -7,7 +7,6 @@ namespace ChromaClash.Game.Match;
 /// <summary>The team registry of a level: numbers the teams, creates the player and the bots, holds the crown.</summary>
 public class TeamsManager : Component
 {
-    private static TeamsManager? instance;
 
     public ObjectTemplate? playerTemplate;
     public ObjectTemplate? botTemplate;
@@ -18,9 +17,9 @@ public class TeamsManager : Component
 
     public Team? maxScoreTeam;
 
-    public TeamsManager() => instance = this;
+    public TeamsManager() => SetInstance(this);
 
-    public static TeamsManager? Instance => Alive(instance);
+    public static TeamsManager? Instance => GetInstance<TeamsManager>();
 
     protected override void OnCreate() => Init();
 

@@ -11,16 +11,15 @@ namespace ChromaClash.Game.Match;
 /// </summary>
 public class TimerUI : Component
 {
-    private static TimerUI? instance;
 
     public Text? timerText;
 
     /// <summary>The rounded backing on the label's own object, if any; it grows and shrinks with the font.</summary>
     public Image? panel;
 
-    public TimerUI() => instance = this;
+    public TimerUI() => SetInstance(this);
 
-    public static TimerUI? Instance => Alive(instance);
+    public static TimerUI? Instance => GetInstance<TimerUI>();
 
     protected override void OnCreate()
     {

@@ -11,16 +11,15 @@ namespace ChromaClash.Game.Menu;
 /// </summary>
 public class DemoMenuPlayer : Component
 {
-    private static DemoMenuPlayer? instance;
 
     public Transform? HandSlot;
     public Transform?[] weaponsBase = Array.Empty<Transform?>();
     public Transform[][] weaponsGrade = Array.Empty<Transform[]>();
     public AnimationController? anim;
 
-    public DemoMenuPlayer() => instance = this;
+    public DemoMenuPlayer() => SetInstance(this);
 
-    public static DemoMenuPlayer? Instance => Alive(instance);
+    public static DemoMenuPlayer? Instance => GetInstance<DemoMenuPlayer>();
 
     protected override void OnCreate()
     {

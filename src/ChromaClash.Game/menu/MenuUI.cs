@@ -5,11 +5,10 @@ namespace ChromaClash.Game.Menu;
 /// <summary>The menu panel: play, the shop and the nickname.</summary>
 public class MenuUI : Component
 {
-    private static MenuUI? instance;
 
-    public MenuUI() => instance = this;
+    public MenuUI() => SetInstance(this);
 
-    public static MenuUI? Instance => Alive(instance);
+    public static MenuUI? Instance => GetInstance<MenuUI>();
 
     public void Show() => Object.SetActive(true);
 

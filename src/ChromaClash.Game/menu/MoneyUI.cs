@@ -11,14 +11,12 @@ public class MoneyUI : Component
     /// <summary>The coin: drawn as the first icon of the text's inline icon set.</summary>
     public const string moneySymbol = "<sprite=0>";
 
-    private static MoneyUI? instance;
-
     public Text moneyText;
 
-    public MoneyUI() => instance = this;
+    public MoneyUI() => SetInstance(this);
 
     /// <summary>The live money label, if its scene is loaded.</summary>
-    public static MoneyUI? Instance => Alive(instance);
+    public static MoneyUI? Instance => GetInstance<MoneyUI>();
 
     protected override void OnCreate() => SetMoney(SLS.Data.money.Value);
 

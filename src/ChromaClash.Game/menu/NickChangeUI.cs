@@ -8,7 +8,6 @@ namespace ChromaClash.Game.Menu;
 /// <summary>The dialog in which the player edits the saved nickname; shown and hidden as its own object.</summary>
 public class NickChangeUI : Component
 {
-    private static NickChangeUI? instance;
 
     public InputField inputField;
     /// <summary>Shown only when the dialog is opened with init = true.</summary>
@@ -16,9 +15,9 @@ public class NickChangeUI : Component
     /// <summary>Shown only when the dialog is opened with init = false.</summary>
     public SceneObject[] noInitObjects = Array.Empty<SceneObject>();
 
-    public NickChangeUI() => instance = this;
+    public NickChangeUI() => SetInstance(this);
 
-    public static NickChangeUI? Instance => Alive(instance);
+    public static NickChangeUI? Instance => GetInstance<NickChangeUI>();
 
     public void Show(bool init)
     {

@@ -9,7 +9,6 @@ namespace ChromaClash.Game.Menu;
 /// <summary>The shop panel: the weapon's name and level, and the buy or upgrade button with its price.</summary>
 public class ShopUI : Component
 {
-    private static ShopUI? instance;
 
     public Text? nameText;
     public string lvlPrefix = "LVL ";
@@ -19,9 +18,9 @@ public class ShopUI : Component
     public SceneObject? upgradeBtn;
     public Text? upgradeCostText;
 
-    public ShopUI() => instance = this;
+    public ShopUI() => SetInstance(this);
 
-    public static ShopUI? Instance => Alive(instance);
+    public static ShopUI? Instance => GetInstance<ShopUI>();
 
     public void Show() => Object.SetActive(true);
 

@@ -18,5 +18,12 @@ public sealed class PaintRegistry
     public Texture2D? Tex4;
     public SceneObject? SplatObject;
 
+    /// <summary>The frame whose queues were drawn last, and the targets due in it.</summary>
+    public int PaintedFrame = -1;
+    public readonly List<PaintTarget> Due = new();
+
+    /// <summary>Targets that set up at their start, together before the next queues are drawn.</summary>
+    public readonly List<PaintTarget> PendingSetup = new();
+
     public static PaintRegistry Current => World.Current.Service<PaintRegistry>();
 }

@@ -72,10 +72,6 @@ public sealed partial class PaintTarget : Component
     /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
     public static bool ParallelSplats = true;
 
-    private static readonly List<PaintTarget> due = new();
-    private static readonly List<PaintTarget> pendingSetup = new();
-    private static World? paintedWorld;
-    private static int paintedFrame = -1;
 
     // Transform version at the last world-position render; the transform's own changed flag is left to
     // its other readers.
@@ -99,17 +95,16 @@ public sealed partial class PaintTarget : Component
     protected override void OnStart()
     {
         CheckValid();
-        if (SetupOnStart) pendingSetup.Add(this);
+        if (SetupOnStart) PaintRegistry.Current.PendingSetup.Add(this);
     }
 
     // The first target to update in a frame draws the queues of all of them: the maps of different targets
     // share nothing, so their batches run side by side, each target's in its own order.
     protected override void OnUpdate()
     {
-        var world = World.Current;
-        if (paintedWorld == world && paintedFrame == Time.FrameCount) return;
-        paintedWorld = world;
-        paintedFrame = Time.FrameCount;
+        var registry = PaintRegistry.Current;
+        if (registry.PaintedFrame == Time.FrameCount) return;
+        registry.PaintedFrame = Time.FrameCount;
         PaintQueues();
     }
 
@@ -118,7 +113,8 @@ public sealed partial class PaintTarget : Component
     /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
     public static void PaintQueues()
     {
-        if (pendingSetup.Count > 0) SetUpPending();
+        if (PaintRegistry.Current.PendingSetup.Count > 0) SetUpPending();
+        var due = PaintRegistry.Current.Due;
         due.Clear();
         foreach (var target in Instances)
         {
@@ -133,8 +129,9 @@ public sealed partial class PaintTarget : Component
 
     private static void SetUpPending()
     {
-        var targets = pendingSetup.Where(t => !t.setupComplete && t.Object.IsLive).ToList();
-        pendingSetup.Clear();
+        var pending = PaintRegistry.Current.PendingSetup;
+        var targets = pending.Where(t => !t.setupComplete && t.Object.IsLive).ToList();
+        pending.Clear();
         foreach (var target in targets)
         {
             target.CreateCamera();

@@ -14,7 +14,6 @@ namespace ChromaClash.Game.Platform;
 /// </summary>
 public class Joystick : Component
 {
-    private static Joystick? instance;
 
     /// <summary>Full deflection, in canvas units.</summary>
     public float Radius = 140;
@@ -35,9 +34,9 @@ public class Joystick : Component
     private Vector2 origin;
     private Vector2 value;
 
-    public Joystick() => instance = this;
+    public Joystick() => SetInstance(this);
 
-    public static Joystick? Instance => Alive(instance);
+    public static Joystick? Instance => GetInstance<Joystick>();
 
     public float Horizontal => Current.X;
 

@@ -7,7 +7,11 @@ namespace ChromaClash.Game.Progress;
 public class SData
 {
     /// <summary>The running key counter shared by every saved value of the program.</summary>
-    public static int Count;
+    public static int Count
+    {
+        get => SLS.Now.KeyCount;
+        set => SLS.Now.KeyCount = value;
+    }
 
     public SField<bool> isTutorDone = new(false);
     public SArray<int> weaponLevel = new();

@@ -1,16 +1,20 @@
+using ChromaClash.Engine.Core;
+
 namespace ChromaClash.Game.Progress;
 
-/// <summary>Holds the run's one progress record, made from the store on first use.</summary>
+/// <summary>Holds the running world's one progress record, made from the store on first use.</summary>
 public static class SLS
 {
-    private static SData? data;
+    private static readonly ProgressState idle = new();
 
-    public static SData Data => data ??= new SData();
+    internal static ProgressState Now => World.CurrentOrNull?.Service<ProgressState>() ?? idle;
+
+    public static SData Data => Now.Data ??= new SData();
 
     /// <summary>Forgets the record and restarts the key counter, so a test can load a fresh one.</summary>
     internal static void ResetForTests()
     {
-        data = null;
-        SData.Count = 0;
+        Now.Data = null;
+        Now.KeyCount = 0;
     }
 }

@@ -7,11 +7,10 @@ namespace ChromaClash.Game.Tutorial;
 /// <summary>A hint that shows until the player first moves the stick, then is gone for good.</summary>
 public class LegacyTutorHand : Component
 {
-    private static LegacyTutorHand? instance;
 
-    public LegacyTutorHand() => instance = this;
+    public LegacyTutorHand() => SetInstance(this);
 
-    public static LegacyTutorHand? Instance => Alive(instance);
+    public static LegacyTutorHand? Instance => GetInstance<LegacyTutorHand>();
 
     protected override void OnUpdate()
     {

@@ -15,16 +15,14 @@ public class TutorHand : Component
 {
     public const string StateParameter = "State";
 
-    private static TutorHand? instance;
-
     public SceneObject? hand;
     public Canvas? canvas;
     public AnimationController? anim;
     public Routine? currentRoutine;
 
-    public TutorHand() => instance = this;
+    public TutorHand() => SetInstance(this);
 
-    public static TutorHand? Instance => Alive(instance);
+    public static TutorHand? Instance => GetInstance<TutorHand>();
 
     /// <summary>Where the hand points, in canvas pixels from the bottom-left.</summary>
     public Vector2 Position

@@ -12,7 +12,6 @@ namespace ChromaClash.Game.Tutorial;
 /// </summary>
 public class TutorScript : Component
 {
-    private static TutorScript? instance;
 
     /// <summary>World units; closer than this to its goal the arrow is hidden.</summary>
     public float minDistForArrow = 5f;
@@ -28,9 +27,9 @@ public class TutorScript : Component
     public SceneObject? gateToSlime;
     public SceneObject? targetForArrow;
 
-    public TutorScript() => instance = this;
+    public TutorScript() => SetInstance(this);
 
-    public static TutorScript? Instance => Alive(instance);
+    public static TutorScript? Instance => GetInstance<TutorScript>();
 
     protected override void OnStart() => targetForArrow = TutorBot;
 

@@ -95,17 +95,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public async Task AWriteIsOnDiskWhenTheCallReturns()
     {
-        string testAssembly = typeof(StoreWriterProcess).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { "exec", testAssembly, StoreWriterProcess.Verb, folder.Path, "3", "1234" })
-            start.ArgumentList.Add(arg);
-
-        using var child = Process.Start(start)!;
+        using var child = StartChild(StoreWriterProcess.Verb, folder.Path, "3", "1234");
         try
         {
             string? line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
@@ -120,6 +110,62 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         using var store = SqliteKeyValueStore.Open(folder.Path);
         Assert.Equal(1234, store.GetInt("3"));
+    }
+
+    [Fact]
+    public async Task KilledAgainAndAgainInTheMiddleOfWritingItLosesNothingItHadSaved()
+    {
+        int acknowledged = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            using var child = StartChild(StoreWriterProcess.StreamVerb, folder.Path);
+            try
+            {
+                // A different moment each round: after one to a few dozen finished saves, while more are under way.
+                int wanted = 1 + round * 5;
+                for (int seen = 0; seen < wanted; seen++)
+                    acknowledged = Saved(await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)));
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+            // What the child said before it died is still in the pipe; a line cut by the kill does not count.
+            string printed = await child.StandardOutput.ReadToEndAsync();
+            var whole = printed.Split('\n');
+            foreach (string line in whole.Take(whole.Length - 1))
+                acknowledged = Saved(line);
+
+            using var log = Log.Capture();
+            using var store = SqliteKeyValueStore.Open(folder.Path);
+            Assert.Empty(log.Errors);
+            int money = store.GetInt(StoreWriterProcess.MoneyKey);
+            // Everything reported saved is there; at most the write under way at the kill went in as well.
+            Assert.InRange(money, acknowledged, acknowledged + 1);
+            // Each write stands whole on its own: the text names this money or the one before it.
+            Assert.Contains(store.GetText(StoreWriterProcess.NoteKey), new[] { StoreWriterProcess.Note(money), StoreWriterProcess.Note(money - 1) });
+            acknowledged = money;
+        }
+        Assert.False(Directory.EnumerateFiles(folder.Path, "*.broken-*").Any());
+    }
+
+    private static int Saved(string? line)
+    {
+        Assert.StartsWith("saved ", line);
+        return int.Parse(line!["saved ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static Process StartChild(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { "exec", typeof(StoreWriterProcess).Assembly.Location }.Concat(args)) start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
     }
 
     private byte[]? MakeBroken(string kind)

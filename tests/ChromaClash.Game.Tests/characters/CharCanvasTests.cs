@@ -51,6 +51,9 @@ public class CharCanvasTests
         rig.Display.SetFill(100, 100);
         Assert.True(rig.Display.Object.ActiveSelf);
         Assert.Equal(1f, bar.FillAmount);
+
+        rig.Display.SetFill(5, 0);
+        Assert.False(rig.Display.Object.ActiveSelf);
     }
 
     [Theory]

@@ -10,8 +10,8 @@ namespace ChromaClash.Game.Tests.Flow;
 
 public sealed class AnalyticsHelperTests : IDisposable
 {
-    private readonly FreshRecord record = new();
     private readonly TestWorld world = new();
+    private readonly FreshRecord record = new(inTestsWorld: true);
     private readonly RecordingAnalytics analytics = new();
     private readonly RecordingSocial social = new();
 

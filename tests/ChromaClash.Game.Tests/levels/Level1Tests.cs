@@ -8,6 +8,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
@@ -17,9 +18,10 @@ namespace ChromaClash.Game.Tests.Levels;
 
 public class Level1Tests
 {
-    private static TestWorld Load()
+    private static TestWorld Load(bool dev = false)
     {
         var world = new TestWorld();
+        world.World.Service<DevTools>().Enabled = dev;
         Match.MatchScene.Settings();
         world.Load(Level1.SceneName, Level1.Build);
         return world;
@@ -46,6 +48,8 @@ public class Level1Tests
         var surfaces = ChromaClash.Game.Painting.PaintTarget.Instances.Where(p => p.Object.Scene?.Name == Level1.SceneName).ToList();
         Assert.Equal(15, surfaces.Count);
         Assert.All(surfaces, p => Assert.True(p.validTarget && p.setupComplete, p.Object.Name));
+        // The paint probe is a development aid: not there without --dev.
+        Assert.Empty(world.World.FindAll<PaintCursorProbe>());
         Assert.Empty(world.Errors);
     }
 
@@ -260,7 +264,7 @@ public class Level1Tests
     [Fact]
     public void Holding_the_probe_key_paints_under_the_pointer_in_the_chosen_channel_and_the_label_names_it()
     {
-        using var world = Load();
+        using var world = Load(dev: true);
         // Nobody else paints: the characters stay out of it.
         world.World.FindObject("Teams")!.SetActive(false);
         world.RunFrames(2);

@@ -7,6 +7,7 @@ using ChromaClash.Game.Painting;
 
 namespace ChromaClash.Game.Tests.Levels;
 
+[Collection(RunsAlone.Name)]
 public class LevelVisitsTests
 {
     private static readonly string[] RegistryNames = { "components", "colliders", "bodies", "particle systems", "nav agents", "canvases", "paint targets" };

@@ -167,8 +167,6 @@ public class BarScriptTests
     [Fact]
     public void Tally_every_period_reads_the_paint_maps_by_channel_until_the_boss_fight_phase_hides_the_bar()
     {
-        PaintTarget.Instances.Clear();
-        PaintTarget.scores = Vector4.Zero;
         using var world = new TestWorld();
         PaintTarget floor = null!;
         var (level, bar) = Build(world, 4, s =>

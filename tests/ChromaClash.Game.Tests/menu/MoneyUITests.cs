@@ -9,8 +9,8 @@ namespace ChromaClash.Game.Tests.Menu;
 
 public sealed class MoneyUITests : IDisposable
 {
-    private readonly FreshRecord record = new();
     private readonly TestWorld world = new();
+    private readonly FreshRecord record = new(inTestsWorld: true);
 
     private Text Label(Scene scene)
     {

@@ -11,8 +11,8 @@ namespace ChromaClash.Game.Tests.Menu;
 
 public sealed class NickChangeUITests : IDisposable
 {
-    private readonly FreshRecord record = new();
     private readonly TestWorld world = new();
+    private readonly FreshRecord record = new(inTestsWorld: true);
     private readonly RecordingHaptics haptics = new();
     private readonly NickChangeUI dialog;
     private readonly SceneObject welcome;

@@ -7,16 +7,12 @@ using ChromaClash.Testing;
 
 namespace ChromaClash.Game.Tests.Painting;
 
-/// <summary>A world with a fresh painting registry and helpers to make paintable surfaces.</summary>
+/// <summary>A world (with its own, empty paint registry) and helpers to make paintable surfaces.</summary>
 internal sealed class PaintFixture : IDisposable
 {
     public PaintFixture(int seed = 1)
     {
-        // The paint registry belongs to the world, and the world to this thread: make it first.
         World = new TestWorld(seed);
-        PaintTarget.Instances.Clear();
-        PaintTarget.splatObject = null;
-        PaintTarget.scores = Vector4.Zero;
         Scene = World.EmptyScene();
     }
 
@@ -88,10 +84,5 @@ internal sealed class PaintFixture : IDisposable
         return map.GetTexel(Math.Clamp(x, 0, map.Width - 1), Math.Clamp(y, 0, map.Height - 1));
     }
 
-    public void Dispose()
-    {
-        PaintTarget.Instances.Clear();
-        PaintTarget.splatObject = null;
-        World.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -4,16 +4,16 @@ using ChromaClash.Game.Progress;
 
 namespace ChromaClash.Game.Tests.Progress;
 
-/// <summary>A store made current, a restarted key counter and captured log lines, for one test.</summary>
+/// <summary>A store made current in a fresh world (or in the test's own world, made just before), and captured log lines, for one test.</summary>
 public sealed class FreshRecord : IDisposable
 {
-    public FreshRecord(RecordingStore? store = null)
+    public FreshRecord(RecordingStore? store = null, bool inTestsWorld = false)
     {
         Engine.Core.Log.Muted = true;
+        Log = Engine.Core.Log.Capture();
+        if (!inTestsWorld) _ = new World();
         Store = store ?? new RecordingStore();
         KeyValueStore.Current = Store;
-        SLS.ResetForTests();
-        Log = Engine.Core.Log.Capture();
     }
 
     public RecordingStore Store { get; }

@@ -146,17 +146,7 @@ public static class Level1
         var colors = MainScript.Instance.teamSettings.teams.Take(TeamSides.Length).Select(t => t.color).ToArray();
         ShareBarHud.Build(canvas, colors);
 
-        // Developer probe: names the paint under the pointer, and paints there while the key is held.
-        var shade = UiKit.Panel(canvas, "PaintProbe", new Vector2(0, 1), new Vector2(20, -20), new Vector2(760, 52), UiKit.Shade, 14);
-        shade.RaycastTarget = false;
-        var probeLabel = UiKit.Label(shade, "Label", "", 28, Vector4.One);
-        probeLabel.Fill(12);
-        probeLabel.Alignment = TextAlignment.Left;
-        var probe = shade.Object.AddComponent<PaintCursorProbe>();
-        probe.label = probeLabel;
-        probe.paintKey = PaintProbeKey;
-        probe.labelInterval = 0.2f;
-        probe.brush = new Brush { splatTexture = atlas, splatsX = 4, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f };
+        DevTools.AddPaintProbe(canvas, PaintProbeKey, atlas, 4, 2);
 
         ResultScreen.Build(canvas);
     }

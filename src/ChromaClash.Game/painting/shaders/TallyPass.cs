@@ -17,7 +17,8 @@ internal sealed class TallyPass
 {
     private readonly ConditionalWeakTable<RenderTexture, Counted> counted = new();
     private readonly ConditionalWeakTable<RenderTexture, TileCounts> tileCounts = new();
-    private readonly List<TexelRect> changed = new();
+    // Scratch per thread: the one program serves the worlds of every thread.
+    [ThreadStatic] private static List<TexelRect>? changedTiles;
 
     /// <summary>Counts the whole source instead of its changes (for checks and measurements).</summary>
     public bool EveryTexel { get; set; }
@@ -48,6 +49,7 @@ internal sealed class TallyPass
             return c.Image;
         }
         if (c.Version == map.Version) return c.Image;
+        var changed = changedTiles ??= new List<TexelRect>();
         changed.Clear();
         map.ChangedTiles(c.Version, changed);
         foreach (var tile in changed)
@@ -74,6 +76,7 @@ internal sealed class TallyPass
         }
         else if (counts.Version != map.Version)
         {
+            var changed = changedTiles ??= new List<TexelRect>();
             changed.Clear();
             map.ChangedTiles(counts.Version, changed);
             foreach (var tile in changed) counts.Count(map, tile.X / RenderTexture.TileSize, tile.Y / RenderTexture.TileSize);

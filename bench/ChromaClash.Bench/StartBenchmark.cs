@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using ChromaClash.App.Rendering;
+using Raylib_cs;
+
+namespace ChromaClash.Bench;
+
+/// <summary>
+/// Launch to exit after the first drawn frame (needs a display: run under xvfb-run), for the default start
+/// and for `--scene Level_1`, against a minimal raylib window that draws one frame, each a fresh process,
+/// taking turns.
+/// </summary>
+public sealed class StartBenchmark : IBenchmark
+{
+    /// <summary>The argument that makes the bench process the baseline: one raylib window, one frame.</summary>
+    public const string FirstFrameArgument = "--bare-first-frame";
+
+    private const int Rounds = 5;
+
+    public string Name => "start";
+
+    public string Description => "seconds from launch to the first frame drawn (and exit): default start, Level_1, a bare raylib window";
+
+    public void Run(TextWriter output)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        string game = typeof(ChromaClash.App.WindowRunner).Assembly.Location;
+        string bench = typeof(StartBenchmark).Assembly.Location;
+        string data = Path.Combine(Path.GetTempPath(), $"chromaclash-start-bench-{Environment.ProcessId}");
+        var runs = new (string Name, string[] Args)[]
+        {
+            ("bare raylib window", new[] { bench, FirstFrameArgument }),
+            ("default start", new[] { game, "--frames", "1", "--data-dir", data }),
+            ("--scene Level_1", new[] { game, "--frames", "1", "--data-dir", data, "--scene", "Level_1" }),
+        };
+        var seconds = runs.Select(_ => new List<double>()).ToArray();
+        for (int round = -1; round < Rounds; round++) // one unmeasured round fills the file caches
+            for (int r = 0; r < runs.Length; r++)
+            {
+                double s = Launch(runs[r].Args);
+                if (round >= 0) seconds[r].Add(s);
+            }
+        for (int r = 0; r < runs.Length; r++)
+            output.WriteLine($"{runs[r].Name,-20} {Median(seconds[r]),6:F2} s  ({Median(seconds[r]) / Median(seconds[0]),5:F1}x the bare window; median of {Rounds})");
+        Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>The baseline process: open the window, draw one frame, close.</summary>
+    public static int BareFirstFrame()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(BenchWindow.Width, BenchWindow.Height, "ChromaClash bench");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double Launch(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return clock.Elapsed.TotalSeconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}

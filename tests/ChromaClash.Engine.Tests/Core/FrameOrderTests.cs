@@ -1,0 +1,116 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Testing;
+
+namespace ChromaClash.Engine.Tests.Core;
+
+/// <summary>The order the frame loop promises, each point checked where breaking it shows.</summary>
+public class FrameOrderTests
+{
+    private sealed class Marker : Component
+    {
+        public readonly List<string> Marks = new();
+        public Func<IEnumerator<object?>>? StartInUpdate;
+        public Func<IEnumerator<object?>>? StartInLateUpdate;
+
+        protected internal override void OnPhysicsStep() => Marks.Add("physics");
+
+        protected internal override void OnUpdate()
+        {
+            Marks.Add("update");
+            if (StartInUpdate is { } make)
+            {
+                StartInUpdate = null;
+                StartRoutine(make());
+            }
+        }
+
+        protected internal override void OnLateUpdate()
+        {
+            Marks.Add("late");
+            if (StartInLateUpdate is { } make)
+            {
+                StartInLateUpdate = null;
+                StartRoutine(make());
+            }
+        }
+
+        public IEnumerator<object?> EveryFrame()
+        {
+            while (true)
+            {
+                Marks.Add("routine");
+                yield return null;
+            }
+        }
+
+        public IEnumerator<object?> Waits(object? wait)
+        {
+            Marks.Add("wait from " + Time.FrameCount);
+            yield return wait;
+            Marks.Add("resumed in " + Time.FrameCount);
+        }
+    }
+
+    private static (TestWorld, Marker) Setup()
+    {
+        var world = new TestWorld();
+        var marker = world.EmptyScene().CreateRoot("marker").AddComponent<Marker>();
+        world.RunFrames(1);
+        marker.Marks.Clear();
+        return (world, marker);
+    }
+
+    [Fact]
+    public void Routines_resume_after_the_updates_and_before_the_late_updates()
+    {
+        var (world, marker) = Setup();
+        marker.StartRoutine(marker.EveryFrame());
+        marker.Marks.Clear();
+        world.RunFrames(2, 0.02);
+        Assert.Equal(new[] { "physics", "update", "routine", "late", "physics", "update", "routine", "late" }, marker.Marks);
+    }
+
+    [Theory]
+    [InlineData(0.5)] // a stall of half a second
+    [InlineData(30.0)] // a machine asleep for half a minute
+    public void A_long_stall_runs_at_most_the_capped_number_of_physics_steps_and_does_not_snowball(double stall)
+    {
+        var (world, marker) = Setup();
+        world.RunFrames(1, stall);
+        Assert.Equal(World.MaxPhysicsStepsPerFrame, marker.Marks.Count(m => m == "physics"));
+        // What the stall left over is dropped: the next ordinary frame runs at most one step behind.
+        marker.Marks.Clear();
+        world.RunFrames(1, 0.02);
+        Assert.InRange(marker.Marks.Count(m => m == "physics"), 1, 2);
+    }
+
+    public static TheoryData<string, bool> Waits() => new()
+    {
+        { "null", true }, { "zero seconds", true }, { "zero real seconds", true },
+        { "null", false }, { "zero seconds", false }, { "zero real seconds", false },
+    };
+
+    private static object? WaitFor(string kind) => kind switch
+    {
+        "zero seconds" => Wait.Seconds(0),
+        "zero real seconds" => Wait.RealSeconds(0),
+        _ => null,
+    };
+
+    // A routine started in an update would otherwise be resumed by the same frame's routine pass,
+    // and one started in a late update by nothing until the next.
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_wait_never_resumes_in_the_frame_it_started(string wait, bool fromUpdate)
+    {
+        var (world, marker) = Setup();
+        if (fromUpdate) marker.StartInUpdate = () => marker.Waits(WaitFor(wait));
+        else marker.StartInLateUpdate = () => marker.Waits(WaitFor(wait));
+        world.RunFrames(1);
+        int started = Time.FrameCount;
+        Assert.Contains("wait from " + started, marker.Marks);
+        Assert.DoesNotContain("resumed in " + started, marker.Marks);
+        world.RunFrames(1);
+        Assert.Contains("resumed in " + (started + 1), marker.Marks);
+    }
+}

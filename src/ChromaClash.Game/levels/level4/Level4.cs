@@ -30,10 +30,10 @@ public static class Level4
     /// <summary>z of the ramps down from each terrace.</summary>
     public static readonly float[] RampRows = { -8.5f, 8.5f };
 
-    // The warm light base with a coral accent on the terrace faces and the railing.
+    // The warm light base with a coral accent on the ramps and the railing.
     public static readonly Vector4 FloorColor = new(0.90f, 0.87f, 0.83f, 1);
-    public static readonly Vector4 TerraceColor = new(0.93f, 0.90f, 0.86f, 1);
-    public static readonly Vector4 FaceColor = new(0.96f, 0.72f, 0.64f, 1);
+    public static readonly Vector4 TerraceColor = new(0.95f, 0.88f, 0.82f, 1);
+    public static readonly Vector4 RampColor = new(0.96f, 0.72f, 0.64f, 1);
     public static readonly Vector4 WallColor = new(0.92f, 0.80f, 0.74f, 1);
     public static readonly Vector4 RailColor = new(0.97f, 0.62f, 0.55f, 1);
     public static readonly Vector4 BlockColor = new(0.82f, 0.86f, 0.93f, 1);
@@ -97,7 +97,7 @@ public static class Level4
     {
         var floor = kit.Surface("court floor", FloorColor);
         var terrace = kit.Surface("terrace", TerraceColor);
-        var face = kit.Surface("terrace face", FaceColor);
+        var ramp = kit.Surface("terrace ramp", RampColor);
         var wall = kit.Surface("terrace wall", WallColor);
         var rail = kit.Surface("terrace rail", RailColor);
         var block = kit.Surface("court block", BlockColor);
@@ -108,11 +108,9 @@ public static class Level4
         foreach (float side in new[] { -1f, 1f })
         {
             string name = side < 0 ? "West" : "East";
-            kit.RaisedBlock("Terrace" + name, new Vector3(side * terraceMiddle, 0, 0), new Vector3(terraceWidth, TerraceHeight, 2 * HalfSize), face);
-            // The terrace's top as a floor of its own, so it takes the light floor colour over the coral face.
-            kit.Floor("TerraceTop" + name, new Vector2(terraceWidth, 2 * HalfSize), terrace, new Vector3(side * terraceMiddle, TerraceHeight + 0.005f, 0));
+            kit.RaisedBlock("Terrace" + name, new Vector3(side * terraceMiddle, 0, 0), new Vector3(terraceWidth, TerraceHeight, 2 * HalfSize), terrace);
             foreach (float z in RampRows)
-                kit.Ramp($"Ramp{name}{(z < 0 ? "South" : "North")}", new Vector3(side * (CourtHalfWidth - RampLength), 0, z), RampWidth, RampLength, TerraceHeight, face, yaw: 90 * side);
+                kit.Ramp($"Ramp{name}{(z < 0 ? "South" : "North")}", new Vector3(side * (CourtHalfWidth - RampLength), 0, z), RampWidth, RampLength, TerraceHeight, ramp, yaw: 90 * side);
             foreach (var (from, to) in RailRuns())
                 kit.Wall($"Rail{name}{from:0}", new Vector3(side * (CourtHalfWidth + RailThickness / 2), TerraceHeight, (from + to) / 2),
                     new Vector3(to - from, RailHeight, RailThickness), panels: 2, rail, yaw: 90, rounding: 0.1f);

@@ -7,11 +7,16 @@ namespace ChromaClash.App;
 /// <summary>The JSON report of an autopilot run: the seed, every match, the error lines and the speed.</summary>
 public static class SimulationReport
 {
-    public static void Write(string file, int seed, IReadOnlyList<MatchRecord> matches, IReadOnlyList<string> errors, double gameSeconds, double wallSeconds)
+    /// <summary>Creates the report file (and its folder) before the run, so a run is not wasted on a file it cannot write.</summary>
+    public static FileStream Open(string file)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (folder is not null) Directory.CreateDirectory(folder);
-        using var stream = File.Create(file);
+        return File.Create(file);
+    }
+
+    public static void Write(Stream stream, int seed, IReadOnlyList<MatchRecord> matches, IReadOnlyList<string> errors, double gameSeconds, double wallSeconds)
+    {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartObject();
         json.WriteNumber("seed", seed);

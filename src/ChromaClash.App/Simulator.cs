@@ -49,6 +49,21 @@ public static class Simulator
     /// <summary>The autopilot plays the matches; game log lines stay quiet but error lines go to standard error and the report.</summary>
     private static int RunMatches(AppOptions options)
     {
+        FileStream? report = null;
+        try
+        {
+            if (options.Report is { } file) report = SimulationReport.Open(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The report {options.Report} cannot be written: {e.Message}");
+            return AppCommandLine.UsageError;
+        }
+        using (report) return PlayMatches(options, report);
+    }
+
+    private static int PlayMatches(AppOptions options, FileStream? report)
+    {
         var errors = new List<string>();
         void Collect(LogLine line)
         {
@@ -68,7 +83,7 @@ public static class Simulator
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{matches.Count} of {options.Matches} matches, {run.GameSeconds:0.#} s of game time in {run.WallSeconds:0.#} s ({run.GameSeconds / Math.Max(run.WallSeconds, 1e-9):0.#}x), {errors.Count} error line(s)"));
             foreach (var level in LevelSummary.Of(matches)) Console.WriteLine(SummaryLine(level));
-            if (options.Report is { } file) SimulationReport.Write(file, options.Seed, matches, errors, run.GameSeconds, run.WallSeconds);
+            if (report is not null) SimulationReport.Write(report, options.Seed, matches, errors, run.GameSeconds, run.WallSeconds);
             return errors.Count == 0 && matches.Count == options.Matches ? 0 : 1;
         }
         finally

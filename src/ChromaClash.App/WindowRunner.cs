@@ -3,6 +3,8 @@ using ChromaClash.App.Rendering;
 using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Progress;
 using ChromaClash.Game.Levels;
 using Raylib_cs;
 
@@ -13,6 +15,9 @@ public static class WindowRunner
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>The smallest window the layouts are made for.</summary>
+    public const int MinWidth = 1024;
+    public const int MinHeight = 576;
     public const string Title = "ChromaClash";
 
     /// <summary>Runs of a set number of frames step the world by this fixed time, so a frame count always shows the same moment.</summary>
@@ -30,6 +35,9 @@ public static class WindowRunner
         }
 
         var world = CreateWorld(options);
+        // Made with the start scene, which the first frame loads.
+        GameSettings? settings = null;
+        bool fullscreen = false;
         var renderer = new SceneRenderer();
         int targetFps = -1;
         int frames = 0;
@@ -38,7 +46,14 @@ public static class WindowRunner
         bool done = false;
         while (!done && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            settings ??= world.FindAll<MainScript>().FirstOrDefault()?.settings;
+            if (settings is not null && Raylib.IsKeyPressed(KeyboardKey.F11)) settings.fullscreen.Value = !settings.fullscreen.Value;
+            // The saved setting rules; the window follows it, whoever changed it.
+            if (settings is not null && settings.fullscreen.Value != fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+            }
             if (!counted && Time.TargetFrameRate != targetFps)
             {
                 targetFps = Time.TargetFrameRate;
@@ -52,7 +67,7 @@ public static class WindowRunner
             frames++;
             bool last = counted && frames >= options.Frames;
             double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
-            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height);
+            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height, settings?.screenShake.Value ?? true);
             world.Step(frameSeconds, draw: () =>
             {
                 Raylib.BeginDrawing();
@@ -79,7 +94,7 @@ public static class WindowRunner
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
         if (problem is not null) return false;
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

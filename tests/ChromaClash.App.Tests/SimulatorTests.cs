@@ -65,6 +65,21 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(WithoutWallClock(a), WithoutWallClock(b));
     }
 
+    [Fact]
+    public async Task AReportThatCannotBeWrittenIsRefusedBeforeAnyMatchIsPlayed()
+    {
+        Directory.CreateDirectory(dataDir);
+        string notAFolder = Path.Combine(dataDir, "file");
+        File.WriteAllText(notAFolder, "");
+
+        var run = await Simulate("--matches", "1", "--data-dir", Path.Combine(dataDir, "data"), "--report", Path.Combine(notAFolder, "r.json"));
+
+        Assert.Equal(2, run.Code);
+        Assert.Contains("cannot be written", Assert.Single(run.ErrLines));
+        Assert.Empty(run.Out);
+        Assert.False(Directory.Exists(Path.Combine(dataDir, "data")));
+    }
+
     /// <summary>The report as text without the fields that measure the machine rather than the game.</summary>
     private static string WithoutWallClock(JsonObject report)
     {

@@ -37,6 +37,9 @@ public abstract partial class Component
 
     public bool IsActiveAndEnabled => enabled && !retiring && !IsDestroyed && Object is not null && Object.ActiveInHierarchy && Object.IsLive;
 
+    /// <summary>Keeps getting OnUpdate and OnLateUpdate while the world is paused (a pause panel, say).</summary>
+    public virtual bool UpdatesWhilePaused => false;
+
     internal void Attach(SceneObject owner) => Object = owner;
 
     protected internal virtual void OnCreate() { }

@@ -41,6 +41,12 @@ public sealed class World
 
     public int ComponentCount => components.Count;
 
+    /// <summary>
+    /// While set, the game clock stands still: no physics steps, no routines, and only components that
+    /// <see cref="Component.UpdatesWhilePaused"/> get their updates. Loads, starts, drawing and destroys go on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Makes this world current for the thread (tests that keep two worlds).</summary>
     public void MakeCurrent() => current = this;
 
@@ -50,11 +56,27 @@ public sealed class World
         if (services.TryGetValue(typeof(T), out var found)) return (T)found;
         var made = new T();
         services[typeof(T)] = made;
-        if (made is IWorldSystem system) systems.Add(system);
+        if (made is IWorldSystem system) AddSystem(system);
         return made;
     }
 
     public bool HasService<T>() where T : class => services.ContainsKey(typeof(T));
+
+    // The systems step in this order whichever is asked for first; others follow in the order they came.
+    private static readonly Type[] SystemOrder = { typeof(Physics.PhysicsWorld) };
+
+    private void AddSystem(IWorldSystem system)
+    {
+        int rank = Rank(system);
+        int at = systems.FindIndex(s => Rank(s) > rank);
+        systems.Insert(at < 0 ? systems.Count : at, system);
+    }
+
+    private static int Rank(IWorldSystem system)
+    {
+        int i = Array.IndexOf(SystemOrder, system.GetType());
+        return i < 0 ? SystemOrder.Length : i;
+    }
 
     internal void SetInstance<T>(T component) where T : Component => instances[typeof(T)] = component;
 
@@ -82,6 +104,11 @@ public sealed class World
         current = this;
         Time.FrameCount++;
         Time.realTime += realSeconds ?? frameSeconds;
+        if (Paused)
+        {
+            StepPaused(draw);
+            return;
+        }
         // One game time for the whole frame: a wait started by a load or an OnStart counts from this frame, as one started in OnUpdate does.
         Time.gameTime += frameSeconds;
 
@@ -101,16 +128,27 @@ public sealed class World
         if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = Math.Min(physicsAccumulator, fixedStep);
 
         Time.DeltaTime = (float)frameSeconds;
-        ForEachLive(Hook.Update);
+        ForEachLive(update);
         Routines.ResumeReady();
-        ForEachLive(Hook.LateUpdate);
+        ForEachLive(lateUpdate);
+        draw?.Invoke();
+        EndFrame();
+    }
+
+    private void StepPaused(Action? draw)
+    {
+        Scenes.CompletePendingLoads(this);
+        RunStarts();
+        Time.DeltaTime = 0;
+        ForEachLive(update, pausedOnly: true);
+        ForEachLive(lateUpdate, pausedOnly: true);
         draw?.Invoke();
         EndFrame();
     }
 
     private void PhysicsStep()
     {
-        ForEachLive(Hook.PhysicsStep);
+        ForEachLive(physicsStep);
         foreach (var system in systems.ToArray()) system.AfterPhysicsStep();
     }
 
@@ -122,33 +160,22 @@ public sealed class World
             var c = components[i];
             if (c.started || !c.created || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            Guard(c, c.OnStart);
+            Hooks.Call(c, static x => x.OnStart());
         }
     }
 
-    private enum Hook { PhysicsStep, Update, LateUpdate }
+    private static readonly Action<Component> physicsStep = c => c.OnPhysicsStep();
+    private static readonly Action<Component> update = c => c.OnUpdate();
+    private static readonly Action<Component> lateUpdate = c => c.OnLateUpdate();
 
     // Components added during the pass wait for the next frame (they have not started yet).
-    private void ForEachLive(Hook hook)
+    private void ForEachLive(Action<Component> hook, bool pausedOnly = false)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (!c.started || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case Hook.PhysicsStep: c.OnPhysicsStep(); break;
-                    case Hook.Update: c.OnUpdate(); break;
-                    default: c.OnLateUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c}: {e}");
-            }
+            if (c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
         }
     }
 
@@ -213,12 +240,12 @@ public sealed class World
         if (!c.created)
         {
             c.created = true;
-            Guard(c, c.OnCreate);
+            Hooks.Call(c, static x => x.OnCreate());
         }
         if (c.Enabled && !c.enableNotified && c.Object.ActiveInHierarchy)
         {
             c.enableNotified = true;
-            Guard(c, c.OnEnable);
+            Hooks.Call(c, static x => x.OnEnable());
         }
     }
 
@@ -227,7 +254,7 @@ public sealed class World
         if (!c.enableNotified) return;
         c.enableNotified = false;
         c.StopAllRoutines();
-        Guard(c, c.OnDisable);
+        Hooks.Call(c, static x => x.OnDisable());
     }
 
     internal void Retire(Component c)
@@ -236,22 +263,9 @@ public sealed class World
         // Its own OnDisable must not find it still active (a physics body would register itself again).
         c.retiring = true;
         Sleep(c);
-        if (c.created) Guard(c, c.OnDestroy);
+        if (c.created) Hooks.Call(c, static x => x.OnDestroy());
         c.StopAllRoutines();
         c.IsDestroyed = true;
         anyRetired = true;
-    }
-
-    // A failing component must not stop the frame: the game reports failures as log lines.
-    private static void Guard(Component c, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c}: {e}");
-        }
     }
 }

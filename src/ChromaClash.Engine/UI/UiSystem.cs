@@ -136,17 +136,7 @@ public sealed class UiSystem
         field.MoveToEnd();
     }
 
-    private static void Click(Selectable target)
-    {
-        try
-        {
-            target.Click();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{target}: {e}");
-        }
-    }
+    private static void Click(Selectable target) => Hooks.Call(target, static c => ((Selectable)c).Click());
 
     private void SetHovered(Selectable? target)
     {

@@ -22,6 +22,8 @@ public class MainScript : Component
     public int extraLevelsCount;
     public WeaponsData weaponsData = new();
     public TeamSettings teamSettings = new();
+    /// <summary>The player's saved settings; made by the start scene once the store is open.</summary>
+    public GameSettings settings = null!;
     /// <summary>The bot damage scale in force; the only field written at run time (by the level flow).</summary>
     public float botDamageScaleReal = 0.4f;
 

@@ -5,6 +5,8 @@ using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Menu;
 
@@ -68,8 +70,9 @@ public static class MenuScene
         var nick = new SceneObject("NickDialog").AddComponent<NickChangeUI>();
         BuildMenuPanel(canvas, menu, nick);
         BuildShopPanel(canvas, menu);
-        // Made last so that it draws above the panels.
+        // Made last so that they draw above the panels.
         BuildNickDialog(canvas, nick);
+        SettingsPanel.Build(canvas);
         scene.AddRoot(controller);
     }
 
@@ -95,7 +98,7 @@ public static class MenuScene
         model.CreateChild("Head", new Vector3(0, 1.02f, 0));
         model.CreateChild("FootL", new Vector3(-0.14f, 0.06f, 0.02f));
         model.CreateChild("FootR", new Vector3(0.14f, 0.06f, 0.02f));
-        var color = TeamTable.OrangeRed;
+        var color = MainScript.Instance.teamSettings.teams[0].color;
         foreach (var renderer in CharacterArt.Dress(root))
             foreach (var material in renderer.Materials) material.Color = color;
         var anim = root.AddComponent<Engine.Animation.AnimationController>();
@@ -135,6 +138,7 @@ public static class MenuScene
         var title = UiKit.Label(rect, "Title", "CHROMACLASH", 120, UiKit.Ink, bold: true);
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1400, 160));
         Keys(UiKit.Button(rect, "NickButton", "NICKNAME", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(340, 110), UiKit.Calm, () => nick.Show(false)), Key.N, null, null);
+        Keys(UiKit.Button(rect, "SettingsButton", "SETTINGS", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(340, 110), UiKit.Calm, () => SettingsUI.Instance?.Show()), Key.O, null, GamepadButton.Select);
         Keys(UiKit.Button(rect, "PlayButton", "PLAY", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(520, 170), UiKit.Accent, menu.PlayClick), Key.Enter, Key.Space, GamepadButton.South);
         Keys(UiKit.Button(rect, "ShopButton", "SHOP", new Vector2(1f, 1f), new Vector2(-90, -90), new Vector2(380, 150), UiKit.Calm, menu.ShopClick), Key.S, null, GamepadButton.North);
     }

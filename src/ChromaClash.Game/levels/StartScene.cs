@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Progress;
 
 namespace ChromaClash.Game.Levels;
 
@@ -20,7 +21,8 @@ public static class StartScene
         main.maxReward = 250;
         main.extraLevelsCount = SceneList.ExtraLevelsCount;
         main.weaponsData = WeaponTable.Create();
-        main.teamSettings = TeamTable.Create();
+        main.settings = new GameSettings();
+        main.teamSettings = TeamTable.Create(main.settings.colorBlindPalette.Value);
 
         BuildLoadScreen(scene);
         BuildProgressNotice(scene);

@@ -20,10 +20,20 @@ public static class TeamTable
     /// <summary>Team t's colour, in the order of the teams.</summary>
     public static readonly IReadOnlyList<Vector4> Colors = new[] { OrangeRed, Teal, Blue, Yellow };
 
-    public static TeamSettings Create() => new()
+    /// <summary>The colour-blind-safe palette (Okabe–Ito), team by team in the same hue order as the standard one.</summary>
+    public static readonly IReadOnlyList<Vector4> SafeColors = new[] { Hex(0xD55E00), Hex(0x009E73), Hex(0x56B4E9), Hex(0xE69F00) };
+
+    private static readonly string[] Names = { "Orange", "Teal", "Blue", "Yellow" };
+
+    public static IReadOnlyList<Vector4> Palette(bool colorBlindSafe) => colorBlindSafe ? SafeColors : Colors;
+
+    public static TeamSettings Create(bool colorBlindSafe = false)
     {
-        teams = new[] { Team("Orange", OrangeRed), Team("Teal", Teal), Team("Blue", Blue), Team("Yellow", Yellow) },
-    };
+        var colors = Palette(colorBlindSafe);
+        return new TeamSettings { teams = colors.Select((c, t) => Team(Names[t], c)).ToArray() };
+    }
+
+    private static Vector4 Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
     private static TeamData Team(string name, Vector4 color) => new()
     {

@@ -48,9 +48,6 @@ public class BossSlimeScript : BaseCharacterScript
             id = game.allCharacters.Count;
             game.allCharacters.Add(this);
         }
-        // The list is static: drop bosses of a level that went away without being unloaded (a dropped world).
-        var loaded = World.Current.Scenes.LoadedScenes;
-        BossList.RemoveAll(b => b.IsDestroyed || b.Object.Scene is not { } scene || !loaded.Contains(scene));
         BossList.Add(this);
         Object.SetActive(false);
     }

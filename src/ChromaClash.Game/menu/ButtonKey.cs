@@ -16,6 +16,9 @@ public class ButtonKey : Component
 
     private Button? button;
 
+    // The pause and settings panels take keys while the match stands still.
+    public override bool UpdatesWhilePaused => true;
+
     protected override void OnCreate() => button = GetComponent<Button>();
 
     protected override void OnUpdate()
@@ -26,6 +29,7 @@ public class ButtonKey : Component
         if (world.Service<UiSystem>().Focused is not null) return;
         // An open dialog covers the buttons behind it.
         if (NickChangeUI.Instance is { Object.ActiveInHierarchy: true } dialog && !Transform.IsChildOf(dialog.Transform)) return;
+        if (SettingsUI.Instance is { Object.ActiveInHierarchy: true } settings && !Transform.IsChildOf(settings.Transform)) return;
         bool pressed = (key is { } k && input.WasKeyPressed(k))
             || (altKey is { } a && input.WasKeyPressed(a))
             || (padButton is { } p && input.WasGamepadButtonPressed(p));

@@ -136,7 +136,7 @@ public static class Level1
     private static void BuildHud(Scene scene, Texture atlas)
     {
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
-        canvas.Object.AddComponent<LeaveMatchKey>();
+        PausePanel.Build(scene);
         var stick = canvas.Object.CreateChild("Joystick");
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();

@@ -130,7 +130,7 @@ public static class Level2
     private static void BuildHud(Scene scene, Team[] teams)
     {
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
-        canvas.Object.AddComponent<LeaveMatchKey>();
+        PausePanel.Build(scene);
         var stick = canvas.Object.CreateChild("Joystick");
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();

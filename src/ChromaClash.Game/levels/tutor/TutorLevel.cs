@@ -199,7 +199,7 @@ public static class TutorLevel
     private static void BuildHud(Scene scene, BaseCharacterScript player)
     {
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
-        canvas.Object.AddComponent<LeaveMatchKey>();
+        PausePanel.Build(scene);
         var stick = canvas.Object.CreateChild("Joystick");
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();

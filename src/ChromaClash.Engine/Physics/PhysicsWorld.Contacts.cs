@@ -1,0 +1,155 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Engine.Physics;
+
+/// <summary>The contact and trigger work of the physics step: pairs found, entries and contacts raised.</summary>
+public sealed partial class PhysicsWorld
+{
+    private struct CollectVisitor : ITreeVisitor
+    {
+        public List<Collider> From, Into;
+
+        public float Visit(int item, float limit)
+        {
+            Into.Add(From[item]);
+            return limit;
+        }
+    }
+
+    private void FindPairs()
+    {
+        nextTriggerPairs.Clear();
+        nextContactPairs.Clear();
+        triggerEntries.Clear();
+        touching.Clear();
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            candidates.Clear();
+            var region = m.bounds.Expanded(ContactOffset);
+            var collect = new CollectVisitor { From = statics, Into = candidates };
+            tree.Overlap(region, ref collect);
+            for (int j = i + 1; j < movers.Count; j++)
+                if (movers[j].bounds.Overlaps(region)) candidates.Add(movers[j]);
+            foreach (var other in candidates)
+            {
+                if (other.body == m.body) continue;
+                long key = PairKey(m, other);
+                if (m.IsTrigger || other.IsTrigger)
+                {
+                    if (!Touching(m, other, 0f, null)) continue;
+                    nextTriggerPairs.Add(key);
+                    if (!triggerPairs.Contains(key)) triggerEntries.Add((m, other));
+                }
+                else
+                {
+                    contactBuffer.Clear();
+                    if (!Touching(m, other, ContactOffset, contactBuffer)) continue;
+                    nextContactPairs.Add(key);
+                    touching.Add((m, other, new List<RawContact>(contactBuffer)));
+                }
+            }
+        }
+        (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
+    }
+
+    internal struct RawContact
+    {
+        public Vector3 OnA, OnB, Normal; // normal from b toward a
+        public float Separation;
+    }
+
+    /// <summary>Whether two colliders touch within the offset; fills their contacts when asked.</summary>
+    private bool Touching(Collider a, Collider b, float offset, List<RawContact>? contacts)
+    {
+        piecesA.Clear();
+        piecesB.Clear();
+        a.CollectPieces(b.bounds.Expanded(offset), piecesA);
+        b.CollectPieces(a.bounds.Expanded(offset), piecesB);
+        bool any = false;
+        foreach (var pa in piecesA)
+        {
+            foreach (var pb in piecesB)
+            {
+                if (!Contact(pa, pb, offset, out var contact)) continue;
+                any = true;
+                if (contacts is null) return true;
+                contacts.Add(contact);
+            }
+        }
+        return any;
+    }
+
+    private bool Contact(in ConvexPiece a, in ConvexPiece b, float offset, out RawContact contact)
+    {
+        contact = default;
+        if (Gjk.ClosestPoints(a, b, out var pa, out var pb))
+        {
+            var between = pa - pb;
+            float d = between.Length();
+            float separation = d - a.Radius - b.Radius;
+            if (separation > offset) return false;
+            if (d > 1e-6f)
+            {
+                var n = between / d;
+                contact = new RawContact { OnA = pa - n * a.Radius, OnB = pb + n * b.Radius, Normal = n, Separation = separation };
+                return true;
+            }
+        }
+        Gjk.Penetration(a, b, axisFaces, axisEdges, out var normal, out float depth);
+        if (depth < -offset) return false;
+        var deepest = a.Support(-normal) - normal * a.Radius;
+        contact = new RawContact { OnA = deepest, OnB = deepest + normal * depth, Normal = normal, Separation = -depth };
+        return true;
+    }
+
+    private void RaiseTriggerEntries()
+    {
+        foreach (var (a, b) in triggerEntries)
+        {
+            // A handler may have switched either side off already (a consumed pickup, a dead character).
+            if (a.world != this || b.world != this) continue;
+            foreach (var target in Receivers(a)) SendTrigger(target, b);
+            if (a.world != this || b.world != this) continue;
+            foreach (var target in Receivers(b)) SendTrigger(target, a);
+        }
+    }
+
+    private void RaiseCollisions()
+    {
+        foreach (var (a, b, raw) in touching)
+        {
+            if (a.world != this || b.world != this) continue;
+            bool enter = !contactPairs.Contains(PairKey(a, b));
+            var va = a.body?.Velocity ?? Vector3.Zero;
+            var vb = b.body?.Velocity ?? Vector3.Zero;
+            var forA = raw.Select(c => new ContactPoint(c.OnB, c.Normal, c.Separation, a, b)).ToArray();
+            var forB = raw.Select(c => new ContactPoint(c.OnA, -c.Normal, c.Separation, b, a)).ToArray();
+            var seenByA = new Collision(a, b, forA, vb - va);
+            var seenByB = new Collision(b, a, forB, va - vb);
+            foreach (var target in Receivers(a)) SendCollision(target, seenByA, enter);
+            if (a.world != this || b.world != this) continue;
+            foreach (var target in Receivers(b)) SendCollision(target, seenByB, enter);
+        }
+        (contactPairs, nextContactPairs) = (nextContactPairs, contactPairs);
+    }
+
+    /// <summary>The collider's object, then its body's object when that is another one.</summary>
+    private static IEnumerable<SceneObject> Receivers(Collider c)
+    {
+        yield return c.Object;
+        if (c.body is not null && c.body.Object != c.Object) yield return c.body.Object;
+    }
+
+    private static void SendTrigger(SceneObject target, Collider other) =>
+        Hooks.Send(target, static (c, o) => c.OnTriggerEnter(o), other);
+
+    private static void SendCollision(SceneObject target, Collision collision, bool enter)
+    {
+        if (enter) Hooks.Send(target, static (c, hit) => c.OnCollisionEnter(hit), collision);
+        else Hooks.Send(target, static (c, hit) => c.OnCollisionStay(hit), collision);
+    }
+}

@@ -90,7 +90,7 @@ public static class ArenaMatch
         }
 
         var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
-        canvas.Object.AddComponent<LeaveMatchKey>();
+        PausePanel.Build(scene);
         var stick = canvas.Object.CreateChild("Joystick");
         stick.AddComponent<UiRect>().Fill();
         stick.AddComponent<Joystick>();

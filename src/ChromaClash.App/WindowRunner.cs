@@ -1,3 +1,4 @@
+using ChromaClash.App.Audio;
 using ChromaClash.App.Input;
 using ChromaClash.App.Rendering;
 using ChromaClash.App.Ui;
@@ -39,6 +40,7 @@ public static class WindowRunner
         GameSettings? settings = null;
         bool fullscreen = false;
         var renderer = new SceneRenderer();
+        using var sound = SoundPlayer.Open();
         int targetFps = -1;
         int frames = 0;
         // A screenshot run that ends before its last frame (window closed) saved nothing.
@@ -68,6 +70,7 @@ public static class WindowRunner
             bool last = counted && frames >= options.Frames;
             double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
             renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height, settings?.screenShake.Value ?? true);
+            sound.PlayPending(world, settings?.volume.Value ?? 0f);
             world.Step(frameSeconds, draw: () =>
             {
                 Raylib.BeginDrawing();

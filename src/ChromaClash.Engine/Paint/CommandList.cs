@@ -64,7 +64,7 @@ public sealed class CommandList
             Log.Error($"{Name}: {renderer} has no submesh {submesh}");
             return;
         }
-        if (material.Shader.Program is not ShaderProgram program)
+        if (material.Shader.Program is not { } program)
         {
             Log.Error($"Shader \"{material.Shader.Name}\" has no paint-device program");
             return;

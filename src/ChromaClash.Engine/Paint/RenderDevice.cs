@@ -21,7 +21,7 @@ public static class RenderDevice
     public static void Blit(Texture? source, RenderTexture destination, Material material, int pass)
     {
         material.SetTexture(Material.MainTextureProperty, source);
-        if (material.Shader.Program is not ShaderProgram program)
+        if (material.Shader.Program is not { } program)
         {
             Log.Error($"Shader \"{material.Shader.Name}\" has no paint-device program");
             return;

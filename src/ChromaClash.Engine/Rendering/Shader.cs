@@ -1,3 +1,5 @@
+using ChromaClash.Engine.Paint;
+
 namespace ChromaClash.Engine.Rendering;
 
 /// <summary>A shader known by name. Programs for the window are looked up by this name in the App;
@@ -11,7 +13,7 @@ public sealed class Shader
     public string Name { get; }
 
     /// <summary>The CPU program of a paint-device shader, null for window-only shaders.</summary>
-    public object? Program { get; private set; }
+    public ShaderProgram? Program { get; private set; }
 
     /// <summary>The registered shader of that name, made on first request.</summary>
     public static Shader Find(string name)
@@ -28,7 +30,7 @@ public sealed class Shader
     }
 
     /// <summary>Binds a CPU program (a paint-device pass set) to the shader's name.</summary>
-    public static Shader Register(string name, object program)
+    public static Shader Register(string name, ShaderProgram program)
     {
         var shader = Find(name);
         shader.Program = program;

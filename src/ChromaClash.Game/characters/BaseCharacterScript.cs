@@ -7,6 +7,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Characters;
 
@@ -137,6 +138,7 @@ public abstract class BaseCharacterScript : Component
     public virtual void GetDamaged(float amount, BaseCharacterScript? attacker)
     {
         GetComponent<HitFlash>()?.Flash();
+        if (this is PlayerScript || attacker is PlayerScript) SoundEvents.Play(Sfx.Hit);
         if (amount < health)
         {
             SetHealth(health - amount);
@@ -149,6 +151,7 @@ public abstract class BaseCharacterScript : Component
     public virtual void Die(BaseCharacterScript? attacker)
     {
         OnDie.Invoke();
+        SoundEvents.Play(Sfx.KnockOut);
         Object.SetActive(false);
         if (dieParticles is not null)
         {

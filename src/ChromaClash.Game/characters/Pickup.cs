@@ -1,6 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Characters;
 
@@ -23,6 +24,7 @@ public class Pickup : Component
         user.SetHealth(user.health + healthBoost);
         GameScript.Instance?.StartRoutine(GameScript.Instance.C_ActivePickup(this, delay));
         user.HealEffect();
+        SoundEvents.Play(Sfx.Pickup);
         Deactivate();
     }
 

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Painting;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Characters;
 
@@ -56,6 +57,8 @@ public class ShooterScript : Component
             return;
         }
         if (characterScript.isPaused && mainParticle.IsPlaying) mainParticle.Stop(true, ParticleStopBehavior.StopEmitting);
+        // Only the player's own spray is heard; the sound's gap keeps it a soft pulse.
+        else if (mainParticle.IsPlaying && characterScript is PlayerScript) SoundEvents.Play(Sfx.Spray);
     }
 
     protected override void OnParticleCollision(SceneObject other)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Levels;
 
@@ -56,6 +57,7 @@ internal static class UiKit
         button.Place(anchor, position, size);
         button.Color = color;
         button.CornerRadius = size.Y * 0.3f;
+        button.OnClick.AddListener(() => SoundEvents.Play(Sfx.Button));
         button.OnClick.AddListener(onClick);
         Label(button, "Caption", caption, size.Y * 0.45f, Paper, bold: true);
         return button;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Painting;
+using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Match;
 
@@ -48,9 +49,11 @@ public partial class GameScript
                 // After the first second the view glides slowly back toward the player.
                 if (n == CountdownFrom - 1 && view is not null && player?.fakeCamera is { } own) view.SetToFakeCamera(own, true, false, false);
                 label?.SetTimerText(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                SoundEvents.Play(Sfx.Countdown);
                 yield return Wait.Seconds(1);
             }
             view?.SetToPlayer();
+            SoundEvents.Play(Sfx.CountdownGo);
             if (label is not null)
             {
                 label.ScaleFontSize(0.75f);

@@ -122,6 +122,8 @@ public class Team : Component
 
     public void AddScore()
     {
+        // Paint still in the air after the end must not change the decided result.
+        if (GameScript.Instance is { isEnd: true }) return;
         score++;
         if (dmBar is null) return;
         var manager = TeamsManager.Instance;

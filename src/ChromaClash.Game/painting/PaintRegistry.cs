@@ -16,7 +16,6 @@ public sealed class PaintRegistry
     public Vector4 Scores;
     public RenderTexture? RT4;
     public Texture2D? Tex4;
-    public SceneObject? SplatObject;
 
     /// <summary>The frame whose queues were drawn last, and the targets due in it.</summary>
     public int PaintedFrame = -1;

@@ -57,12 +57,6 @@ public sealed partial class PaintTarget : Component
         set => PaintRegistry.Current.Tex4 = value;
     }
 
-    public static SceneObject? splatObject
-    {
-        get => PaintRegistry.Current.SplatObject;
-        set => PaintRegistry.Current.SplatObject = value;
-    }
-
     /// <summary>Every paint target that has been enabled and not destroyed.</summary>
     public static List<PaintTarget> Instances => PaintRegistry.Current.Targets;
 

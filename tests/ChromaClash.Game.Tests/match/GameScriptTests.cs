@@ -109,6 +109,9 @@ public class GameScriptTests
         // Paint still in the air when everyone froze knocks out one more character.
         world.RunSeconds(1);
         level.Teams[1].AddScore();
+        // The late kill does not count: the match was decided, and a tie would share first place on the results.
+        Assert.Equal(0, level.Teams[1].score);
+        Assert.Equal(1, level.Teams[1].GetPosByScore());
         world.RunSeconds(0.6);
         Assert.True(end.Object.ActiveSelf);
         // The player leaves the results; the second kill must not bring them back.

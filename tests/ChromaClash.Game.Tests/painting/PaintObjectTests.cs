@@ -68,7 +68,7 @@ public class PaintObjectTests
     }
 
     [Fact]
-    public void SplatsQueueOnlyOnValidTargetsThroughOneHiddenSplatObject()
+    public void SplatsQueueOnlyOnValidTargetsAndLeaveNoObjectInTheScene()
     {
         using var f = new PaintFixture();
         var valid = f.Floor();
@@ -78,14 +78,12 @@ public class PaintObjectTests
         PaintTarget.PaintObject(null, Vector3.Zero, Vector3.UnitY, brush);
         PaintTarget.PaintObject(invalid, Vector3.Zero, Vector3.UnitY, brush);
         Assert.Empty(invalid.m_Splats);
-        Assert.Null(PaintTarget.splatObject);
+        int objects = f.Scene.AllObjects().Count();
 
         PaintTarget.PaintObject(valid, Vector3.Zero, Vector3.UnitY, brush);
         PaintTarget.PaintObject(valid, Vector3.One, Vector3.UnitY, brush);
         Assert.Equal(2, valid.m_Splats.Count);
-        var holder = Assert.Single(f.Scene.AllObjects(), o => o.Name == PaintTarget.SplatObjectName);
-        Assert.True(holder.HideFromListings);
-        Assert.Same(PaintTarget.splatObject, holder);
+        Assert.Equal(objects, f.Scene.AllObjects().Count());
     }
 
     [Fact]

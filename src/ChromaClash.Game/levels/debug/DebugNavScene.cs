@@ -41,14 +41,7 @@ public static class DebugNavScene
         var walkerMaterial = new Material(Shader.Find(ShaderNames.Standard), "debug walker") { Color = TeamTable.Colors[0] };
         var cube = MeshBuilder.Box(Vector3.One);
 
-        var cameraObject = scene.CreateRoot("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0, 15, -12);
-        cameraObject.Transform.Rotation = Mathx.LookRotation(new Vector3(0, -15, 11));
-        cameraObject.AddComponent<Camera>().FieldOfView = 55;
-        var light = scene.CreateRoot("Directional Light");
-        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.6f));
-        light.AddComponent<DirectionalLight>();
+        ArenaKit.Overview(scene, new Vector3(0, 15, -12), new Vector3(0, 0, -1), 55, new Vector3(-0.4f, -1f, 0.6f));
 
         var kit = new ArenaKit(scene, "Level");
         var floor = kit.Surface("debug floor", new Vector4(0.86f, 0.85f, 0.82f, 1));

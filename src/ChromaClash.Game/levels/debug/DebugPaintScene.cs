@@ -20,14 +20,7 @@ public static class DebugPaintScene
     public const string SceneName = "Debug_Paint";
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateRoot("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0, 11, -12.5f);
-        cameraObject.Transform.Rotation = Mathx.LookRotation(new Vector3(0, -11, 12.5f));
-        cameraObject.AddComponent<Camera>().FieldOfView = 50;
-        var light = scene.CreateRoot("Directional Light");
-        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.45f, -1f, 0.55f));
-        light.AddComponent<DirectionalLight>();
+        ArenaKit.Overview(scene, new Vector3(0, 11, -12.5f), Vector3.Zero, 50, new Vector3(-0.45f, -1f, 0.55f));
 
         var kit = new ArenaKit(scene, "Level");
         kit.Floor("Floor", new Vector2(12, 10), kit.Surface("floor", new Vector4(0.86f, 0.85f, 0.82f, 1)), new Vector3(-1.5f, 0, 0));

@@ -26,14 +26,7 @@ public static class DebugPhysicsScene
         var ballMaterial = new Material(shader, "debug ball") { Color = TeamTable.Colors[3] };
         var particleMaterial = new Material(Shader.Find(ShaderNames.ParticlesUnlit), "debug particles");
 
-        var cameraObject = scene.CreateRoot("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0, 12, -11);
-        cameraObject.Transform.Rotation = Mathx.LookRotation(new Vector3(0, -12, 10));
-        cameraObject.AddComponent<Camera>().FieldOfView = 55;
-        var light = scene.CreateRoot("Directional Light");
-        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -1f, 0.6f));
-        light.AddComponent<DirectionalLight>();
+        ArenaKit.Overview(scene, new Vector3(0, 12, -11), new Vector3(0, 0, -1), 55, new Vector3(-0.4f, -1f, 0.6f));
 
         var kit = new ArenaKit(scene, "Level");
         var floor = kit.Surface("debug floor", new Vector4(0.86f, 0.85f, 0.82f, 1));

@@ -172,6 +172,21 @@ public sealed class ArenaKit
         return points.Select(p => PickupTemplates.Place(root, p)).ToArray();
     }
 
+    /// <summary>A set's main camera at position looking at target, and the sun shining along sunDirection.</summary>
+    public static Camera Overview(Scene scene, Vector3 position, Vector3 target, float fieldOfView, Vector3 sunDirection)
+    {
+        var view = scene.CreateRoot("Main Camera");
+        view.Tag = Camera.MainCameraTag;
+        view.Transform.Position = position;
+        view.Transform.Rotation = Mathx.LookRotation(target - position);
+        var camera = view.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        var sun = scene.CreateRoot("Directional Light");
+        sun.Transform.Rotation = Mathx.LookRotation(sunDirection);
+        sun.AddComponent<DirectionalLight>();
+        return camera;
+    }
+
     /// <summary>Bakes the navigation surface from the colliders once the scene is in place, before its first frame.</summary>
     public void BakeNavigation(NavBakeSettings settings) => Root.AddComponent<NavSurfaceBaker>().Settings = settings;
 

@@ -43,7 +43,7 @@ public sealed class HeadlessBenchmark : IBenchmark
             for (int i = 0; i < BlockFrames; i++) world.Step(FrameSeconds);
             perBlock[v].Add(BlockFrames * FrameSeconds / clock.Elapsed.TotalSeconds);
         }
-        PaintTarget.ParallelSplats = true;
+        PaintTarget.ParallelSplats = false;
         double wall = total.Elapsed.TotalSeconds;
         string[] names = { "batches across threads", "batches on one thread" };
         for (int v = 0; v < 2; v++)

@@ -166,7 +166,12 @@ public sealed class PaintSplatBenchmark : IBenchmark
 
     private static Brush Brush() => new()
     {
-        splatTexture = Atlas(), splatsX = 2, splatsY = 2, splatScale = 1.2f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f,
+        splatTexture = Atlas(),
+        splatsX = 2,
+        splatsY = 2,
+        splatScale = 1.2f,
+        splatRandomScaleMin = 0.6f,
+        splatRandomScaleMax = 1.4f,
     };
 
     private static PaintTarget Target(Scene scene, string name, Mesh mesh, TextureSize size, Vector3 position)

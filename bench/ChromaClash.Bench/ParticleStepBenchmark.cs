@@ -28,8 +28,16 @@ public sealed class ParticleStepBenchmark : IBenchmark
                 // 200 per second for 1 s of life keeps about 200 alive; most die on a wall, an obstacle or the floor.
                 sprays.Add(o.AddComponent(new ParticleSystem
                 {
-                    EmissionRate = 400, StartLifetime = 1f, StartSpeed = 9, SpreadAngle = 12, Gravity = 9.81f,
-                    Collides = true, DieOnCollision = false, Bounce = 0.3f, CollisionRadius = 0.05f, MaxParticles = 200,
+                    EmissionRate = 400,
+                    StartLifetime = 1f,
+                    StartSpeed = 9,
+                    SpreadAngle = 12,
+                    Gravity = 9.81f,
+                    Collides = true,
+                    DieOnCollision = false,
+                    Bounce = 0.3f,
+                    CollisionRadius = 0.05f,
+                    MaxParticles = 200,
                 }));
             }
         });

@@ -58,19 +58,19 @@ internal static class PhysicsArena
         var positions = new Vector3[(n + 1) * (m + 1)];
         var uv = new Vector2[positions.Length];
         for (int j = 0; j <= m; j++)
-        for (int i = 0; i <= n; i++)
-        {
-            float x = (i / (float)n * 2 - 1) * HalfSize, z = (j / (float)m * 2 - 1) * HalfSize;
-            positions[j * (n + 1) + i] = new Vector3(x, 0.15f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f), z);
-            uv[j * (n + 1) + i] = new Vector2(i / (float)n, j / (float)m);
-        }
+            for (int i = 0; i <= n; i++)
+            {
+                float x = (i / (float)n * 2 - 1) * HalfSize, z = (j / (float)m * 2 - 1) * HalfSize;
+                positions[j * (n + 1) + i] = new Vector3(x, 0.15f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f), z);
+                uv[j * (n + 1) + i] = new Vector2(i / (float)n, j / (float)m);
+            }
         var indices = new List<int>(n * m * 6);
         for (int j = 0; j < m; j++)
-        for (int i = 0; i < n; i++)
-        {
-            int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
-            indices.AddRange(new[] { a, c, b, b, c, d });
-        }
+            for (int i = 0; i < n; i++)
+            {
+                int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
+                indices.AddRange(new[] { a, c, b, b, c, d });
+            }
         return new Mesh { Positions = positions, Uv = uv, Uv2 = uv, Submeshes = new[] { indices.ToArray() } };
     }
 

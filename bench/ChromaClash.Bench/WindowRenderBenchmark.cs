@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using ChromaClash.App.Rendering;
+using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.App.Ui;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Level1;

@@ -5,8 +5,8 @@ using ChromaClash.App.Ui;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Flow;
-using ChromaClash.Game.Progress;
 using ChromaClash.Game.Levels;
+using ChromaClash.Game.Progress;
 using Raylib_cs;
 
 namespace ChromaClash.App;
@@ -40,6 +40,7 @@ public static class WindowRunner
         GameSettings? settings = null;
         bool fullscreen = false;
         var renderer = new SceneRenderer();
+        UiRenderer.Textures = renderer.Textures;
         using var sound = SoundPlayer.Open();
         int targetFps = -1;
         int frames = 0;

@@ -28,7 +28,11 @@ public sealed unsafe class TextureCache
     /// <summary>The 1×1 white texture bound where a material has none.</summary>
     public static RlTexture White => new()
     {
-        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
     /// <summary>Bytes sent to the GPU since the counter was last reset.</summary>

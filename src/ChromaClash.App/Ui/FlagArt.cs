@@ -53,29 +53,29 @@ public static class FlagArt
                 return colours[Math.Min(colours.Count - 1, (int)(x / Aspect * colours.Count))];
             case FlagLayout.Nordic:
             case FlagLayout.Cross:
-            {
-                float centreX = flag.Layout == FlagLayout.Nordic ? Aspect * 0.36f : Aspect * 0.5f;
-                float dx = MathF.Abs(x - centreX), dy = MathF.Abs(y - 0.5f);
-                if (colours.Count > 2 && (dx < 0.06f || dy < 0.06f)) return colours[2];
-                return dx < 0.11f || dy < 0.11f ? Pick(1, field) : field;
-            }
+                {
+                    float centreX = flag.Layout == FlagLayout.Nordic ? Aspect * 0.36f : Aspect * 0.5f;
+                    float dx = MathF.Abs(x - centreX), dy = MathF.Abs(y - 0.5f);
+                    if (colours.Count > 2 && (dx < 0.06f || dy < 0.06f)) return colours[2];
+                    return dx < 0.11f || dy < 0.11f ? Pick(1, field) : field;
+                }
             case FlagLayout.Disc:
-            {
-                var d = new Vector2(x - Aspect * 0.47f, y - 0.5f);
-                return d.Length() < 0.3f ? Pick(1, field) : field;
-            }
+                {
+                    var d = new Vector2(x - Aspect * 0.47f, y - 0.5f);
+                    return d.Length() < 0.3f ? Pick(1, field) : field;
+                }
             case FlagLayout.Diamond:
-            {
-                float dx = MathF.Abs(x - Aspect * 0.5f) / (Aspect * 0.42f), dy = MathF.Abs(y - 0.5f) / 0.42f;
-                if (colours.Count > 2 && new Vector2(x - Aspect * 0.5f, y - 0.5f).Length() < 0.2f) return colours[2];
-                return dx + dy < 1f ? Pick(1, field) : field;
-            }
+                {
+                    float dx = MathF.Abs(x - Aspect * 0.5f) / (Aspect * 0.42f), dy = MathF.Abs(y - 0.5f) / 0.42f;
+                    if (colours.Count > 2 && new Vector2(x - Aspect * 0.5f, y - 0.5f).Length() < 0.2f) return colours[2];
+                    return dx + dy < 1f ? Pick(1, field) : field;
+                }
             case FlagLayout.Canton:
-            {
-                if (x < Aspect * 0.5f && y < 0.5f) return field;
-                int stripes = Math.Max(1, colours.Count - 1);
-                return colours[1 + Math.Min(stripes - 1, (int)(y * stripes))];
-            }
+                {
+                    if (x < Aspect * 0.5f && y < 0.5f) return field;
+                    int stripes = Math.Max(1, colours.Count - 1);
+                    return colours[1 + Math.Min(stripes - 1, (int)(y * stripes))];
+                }
             default:
                 return field;
         }

@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using ChromaClash.App.Rendering;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
 using Raylib_cs;
@@ -27,6 +28,9 @@ public static class UiRenderer
 
     /// <summary>The real font's measurer once loaded, for the engine to lay text out with.</summary>
     public static ITextMeasurer? Measurer => fonts;
+
+    /// <summary>Uploads the pictures the game makes for images (the 3D renderer's cache); without it they are not drawn.</summary>
+    public static TextureCache? Textures { get; set; }
 
     /// <summary>Loads the fonts and the sprite set; needs the window's GL context. Runs once.</summary>
     public static void Load(string? assetsFolder = null)
@@ -106,6 +110,11 @@ public static class UiRenderer
         var full = new RectangleF(0, 0, size.X, size.Y);
         Texture2D sprite = default;
         bool hasSprite = image.Sprite is { Length: > 0 } name && UiSprites.TryGet(name, out sprite);
+        if (image.Texture is { } picture && Textures is { } cache)
+        {
+            sprite = cache.Get(picture, Engine.Core.Time.FrameCount);
+            hasSprite = true;
+        }
 
         if (image is InputField { IsFocused: true })
         {

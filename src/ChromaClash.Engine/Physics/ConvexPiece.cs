@@ -38,10 +38,10 @@ internal struct ConvexPiece
             case PieceKind.Segment:
                 return Vector3.Dot(A, d) >= Vector3.Dot(B, d) ? A : B;
             case PieceKind.Triangle:
-            {
-                float da = Vector3.Dot(A, d), db = Vector3.Dot(B, d), dc = Vector3.Dot(C, d);
-                return da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
-            }
+                {
+                    float da = Vector3.Dot(A, d), db = Vector3.Dot(B, d), dc = Vector3.Dot(C, d);
+                    return da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
+                }
             default:
                 return A + (Vector3.Dot(X, d) >= 0 ? X : -X) + (Vector3.Dot(Y, d) >= 0 ? Y : -Y) + (Vector3.Dot(Z, d) >= 0 ? Z : -Z);
         }

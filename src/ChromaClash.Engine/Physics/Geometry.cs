@@ -133,17 +133,17 @@ internal static class Geometry
         {
             int j = (i + 1) % 3, k = (i + 2) % 3;
             for (int sj = -1; sj <= 1; sj += 2)
-            for (int sk = -1; sk <= 1; sk += 2)
-            {
-                var a = WithComponent(WithComponent(WithComponent(Vector3.Zero, i, -Component(h, i)), j, sj * Component(h, j)), k, sk * Component(h, k));
-                var b = WithComponent(a, i, Component(h, i));
-                if (RayCapsule(o, d, a, b, r, out float te) && te < best)
+                for (int sk = -1; sk <= 1; sk += 2)
                 {
-                    best = te;
-                    var centre = o + d * te;
-                    contact = ClosestOnSegment(centre, a, b);
+                    var a = WithComponent(WithComponent(WithComponent(Vector3.Zero, i, -Component(h, i)), j, sj * Component(h, j)), k, sk * Component(h, k));
+                    var b = WithComponent(a, i, Component(h, i));
+                    if (RayCapsule(o, d, a, b, r, out float te) && te < best)
+                    {
+                        best = te;
+                        var centre = o + d * te;
+                        contact = ClosestOnSegment(centre, a, b);
+                    }
                 }
-            }
         }
         if (float.IsPositiveInfinity(best)) return false;
         t = best;

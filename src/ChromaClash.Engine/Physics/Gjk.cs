@@ -62,14 +62,14 @@ internal static class Gjk
         switch (n)
         {
             case 2:
-            {
-                var ab = w[1] - w[0];
-                float l2 = ab.LengthSquared();
-                float t = l2 > 1e-20f ? Math.Clamp(-Vector3.Dot(w[0], ab) / l2, 0f, 1f) : 0f;
-                if (t <= 0) return Keep(w, pa, pb, lambda, stackalloc int[] { 0 }, stackalloc float[] { 1 }, out v);
-                if (t >= 1) return Keep(w, pa, pb, lambda, stackalloc int[] { 1 }, stackalloc float[] { 1 }, out v);
-                return Keep(w, pa, pb, lambda, stackalloc int[] { 0, 1 }, stackalloc float[] { 1 - t, t }, out v);
-            }
+                {
+                    var ab = w[1] - w[0];
+                    float l2 = ab.LengthSquared();
+                    float t = l2 > 1e-20f ? Math.Clamp(-Vector3.Dot(w[0], ab) / l2, 0f, 1f) : 0f;
+                    if (t <= 0) return Keep(w, pa, pb, lambda, stackalloc int[] { 0 }, stackalloc float[] { 1 }, out v);
+                    if (t >= 1) return Keep(w, pa, pb, lambda, stackalloc int[] { 1 }, stackalloc float[] { 1 }, out v);
+                    return Keep(w, pa, pb, lambda, stackalloc int[] { 0, 1 }, stackalloc float[] { 1 - t, t }, out v);
+                }
             case 3:
                 return Triangle(w, pa, pb, lambda, 0, 1, 2, out v);
             default:

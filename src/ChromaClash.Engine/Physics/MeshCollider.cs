@@ -212,8 +212,14 @@ public sealed class MeshCollider : Collider
         hit = default;
         var visitor = new SweepVisitor
         {
-            Owner = this, Origin = origin, Direction = direction, Radius = radius, ReportStart = reportStart,
-            Best = -1, BestT = float.PositiveInfinity, BestStartDistance = float.PositiveInfinity,
+            Owner = this,
+            Origin = origin,
+            Direction = direction,
+            Radius = radius,
+            ReportStart = reportStart,
+            Best = -1,
+            BestT = float.PositiveInfinity,
+            BestStartDistance = float.PositiveInfinity,
         };
         if (hierarchy)
         {

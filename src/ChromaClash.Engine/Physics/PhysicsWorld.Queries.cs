@@ -113,8 +113,13 @@ public sealed partial class PhysicsWorld
         if (direction == Vector3.Zero || !(maxDistance >= 0)) return false;
         var visitor = new CastVisitor
         {
-            Origin = origin, Direction = direction, Radius = MathF.Max(0f, radius), Mask = layerMask,
-            Triggers = triggers == QueryTriggers.Collide, ReportStart = reportStart, Hierarchy = UseHierarchy,
+            Origin = origin,
+            Direction = direction,
+            Radius = MathF.Max(0f, radius),
+            Mask = layerMask,
+            Triggers = triggers == QueryTriggers.Collide,
+            ReportStart = reportStart,
+            Hierarchy = UseHierarchy,
         };
         Cast(ref visitor, maxDistance);
         hit = visitor.Best;
@@ -128,8 +133,14 @@ public sealed partial class PhysicsWorld
         hitBuffer.Clear();
         var visitor = new CastVisitor
         {
-            Origin = origin, Direction = direction, Radius = MathF.Max(0f, radius), Mask = layerMask,
-            Triggers = triggers == QueryTriggers.Collide, ReportStart = true, Hierarchy = UseHierarchy, All = hitBuffer,
+            Origin = origin,
+            Direction = direction,
+            Radius = MathF.Max(0f, radius),
+            Mask = layerMask,
+            Triggers = triggers == QueryTriggers.Collide,
+            ReportStart = true,
+            Hierarchy = UseHierarchy,
+            All = hitBuffer,
         };
         Cast(ref visitor, maxDistance);
         var result = hitBuffer.ToArray();

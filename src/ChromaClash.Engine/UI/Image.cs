@@ -9,6 +9,9 @@ public class Image : UiGraphic
     /// <summary>Name of the sprite in the game's sprite set; none draws the flat colour.</summary>
     public string? Sprite;
 
+    /// <summary>A picture the game made (drawn instead of the sprite when set).</summary>
+    public Rendering.Texture? Texture;
+
     public FillMethod FillMethod = FillMethod.None;
 
     /// <summary>0 … 1 of the image drawn with a fill method.</summary>

@@ -4,9 +4,9 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Levels.Weapons;
 using ChromaClash.Game.Painting;
 
@@ -92,8 +92,12 @@ public static class WeaponTemplates
         painter.wavesSkip = 2;
         painter.brush = new Brush
         {
-            splatTexture = SplatShapes.Value, splatsX = SplatsX, splatsY = SplatsY, splatScale = style.SplatSize,
-            splatRandomScaleMin = 1 - style.SplatVariation, splatRandomScaleMax = 1 + style.SplatVariation,
+            splatTexture = SplatShapes.Value,
+            splatsX = SplatsX,
+            splatsY = SplatsY,
+            splatScale = style.SplatSize,
+            splatRandomScaleMin = 1 - style.SplatVariation,
+            splatRandomScaleMax = 1 + style.SplatVariation,
         };
         return system;
     }

@@ -63,8 +63,12 @@ public sealed partial class PaintTarget : Component
     /// <summary>Raised with each target that finishes its setup.</summary>
     public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
 
-    /// <summary>Whether the frame's batches of different targets run on several threads.</summary>
-    public static bool ParallelSplats = true;
+    /// <summary>Whether the frame's batches of different targets run on several threads. Off: on the busy
+    /// machine it was measured on, the hand-over cost more than the batches of the smaller maps saved.</summary>
+    public static bool ParallelSplats;
+
+    /// <summary>Whether new targets render their positions and indexes on several threads at set-up.</summary>
+    public static bool ParallelSetup = true;
 
 
     // Transform version at the last world-position render; the transform's own changed flag is left to
@@ -132,7 +136,7 @@ public sealed partial class PaintTarget : Component
             target.CreateMaterials();
             target.CreateTextures();
         }
-        if (ParallelSplats && targets.Count > 1) Parallel.ForEach(targets, target => target.RenderTextures());
+        if (ParallelSetup && targets.Count > 1) Parallel.ForEach(targets, target => target.RenderTextures());
         else foreach (var target in targets) target.RenderTextures();
         foreach (var target in targets) target.CompleteSetup();
     }

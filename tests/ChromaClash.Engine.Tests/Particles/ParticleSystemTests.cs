@@ -43,7 +43,13 @@ public class ParticleSystemTests
         var wallHits = wall.Object.AddComponent<Hits>();
         var spray = Spray(scene, new ParticleSystem
         {
-            PlayOnAwake = false, EmissionRate = 0, BurstCount = 12, SpreadAngle = 0, StartSpeed = 10, Collides = true, StartLifetime = 5,
+            PlayOnAwake = false,
+            EmissionRate = 0,
+            BurstCount = 12,
+            SpreadAngle = 0,
+            StartSpeed = 10,
+            Collides = true,
+            StartLifetime = 5,
         }, Vector3.Zero, Vector3.UnitZ);
         var sprayHits = spray.Object.AddComponent<Hits>();
         sprayHits.Source = spray;
@@ -80,7 +86,11 @@ public class ParticleSystemTests
         Box(scene, new Vector3(1.5f, 0, 5), new Vector3(3, 10, 1), "right");
         var spray = Spray(scene, new ParticleSystem
         {
-            EmissionRate = 2000, SpreadAngle = 30, StartSpeed = 20, Collides = true, Seed = 5,
+            EmissionRate = 2000,
+            SpreadAngle = 30,
+            StartSpeed = 20,
+            Collides = true,
+            Seed = 5,
         }, Vector3.Zero, Vector3.UnitZ);
         var hits = spray.Object.AddComponent<Hits>();
         hits.Source = spray;
@@ -109,7 +119,11 @@ public class ParticleSystemTests
         Box(scene, new Vector3(0, 0, 6), new Vector3(10, 10, 1), "wall");
         var spray = Spray(scene, new ParticleSystem
         {
-            EmissionRate = 200, SpreadAngle = 10, StartSpeed = 10, Collides = true, CollisionMask = ~Layers.MaskOf(Layers.Water),
+            EmissionRate = 200,
+            SpreadAngle = 10,
+            StartSpeed = 10,
+            Collides = true,
+            CollisionMask = ~Layers.MaskOf(Layers.Water),
         }, Vector3.Zero, Vector3.UnitZ);
         // The shooter's own body surrounds the emitter.
         spray.Object.AddComponent<SphereCollider>().Radius = 0.6f;
@@ -129,8 +143,15 @@ public class ParticleSystemTests
         var floor = MeshBox(scene, new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), "floor");
         var spray = Spray(scene, new ParticleSystem
         {
-            EmissionRate = 100, SpreadAngle = 40, StartSpeed = 6, Gravity = 9.81f, Collides = true, DieOnCollision = false,
-            Bounce = 0.6f, CollisionRadius = 0.05f, StartLifetime = 4,
+            EmissionRate = 100,
+            SpreadAngle = 40,
+            StartSpeed = 6,
+            Gravity = 9.81f,
+            Collides = true,
+            DieOnCollision = false,
+            Bounce = 0.6f,
+            CollisionRadius = 0.05f,
+            StartLifetime = 4,
         }, new Vector3(0, 1, 0), Vector3.Normalize(new Vector3(0, 1, 1)));
         var hits = floor.Object.AddComponent<Hits>();
 
@@ -181,7 +202,12 @@ public class ParticleSystemTests
         var scene = world.EmptyScene();
         var puff = Spray(scene, new ParticleSystem
         {
-            PlayOnAwake = false, Looping = false, Duration = 0.1f, EmissionRate = 0, BurstCount = 30, StartLifetime = 0.6f,
+            PlayOnAwake = false,
+            Looping = false,
+            Duration = 0.1f,
+            EmissionRate = 0,
+            BurstCount = 30,
+            StartLifetime = 0.6f,
         }, Vector3.Zero, Vector3.UnitY);
         Assert.False(puff.IsPlaying);
 
@@ -245,7 +271,11 @@ public class ParticleSystemTests
         var scene = world.EmptyScene();
         var spray = Spray(scene, new ParticleSystem
         {
-            PlayOnAwake = false, EmissionRate = 0, BurstCount = 5, StartSpeed = 0, SimulationSpace = space,
+            PlayOnAwake = false,
+            EmissionRate = 0,
+            BurstCount = 5,
+            StartSpeed = 0,
+            SimulationSpace = space,
         }, Vector3.Zero, Vector3.UnitZ);
         spray.Play();
         world.RunSeconds(0.1);

@@ -47,18 +47,18 @@ public class SweepReferenceTests
                     case Kind.Sphere:
                         return MathF.Max(0, p.Length() - 0.5f * scale.X);
                     case Kind.Capsule:
-                    {
-                        float radius = 0.5f * MathF.Max(scale.X, scale.Z);
-                        float half = MathF.Max(0, scale.Y - radius);
-                        var q = new Vector3(0, Math.Clamp(local.Y, -half, half), 0);
-                        var d = local - q;
-                        return MathF.Max(0, new Vector3(d.X, d.Y, d.Z).Length() - radius);
-                    }
+                        {
+                            float radius = 0.5f * MathF.Max(scale.X, scale.Z);
+                            float half = MathF.Max(0, scale.Y - radius);
+                            var q = new Vector3(0, Math.Clamp(local.Y, -half, half), 0);
+                            var d = local - q;
+                            return MathF.Max(0, new Vector3(d.X, d.Y, d.Z).Length() - radius);
+                        }
                     default:
-                    {
-                        var h = scale / 2;
-                        return Vector3.Distance(local, Vector3.Clamp(local, -h, h));
-                    }
+                        {
+                            var h = scale / 2;
+                            return Vector3.Distance(local, Vector3.Clamp(local, -h, h));
+                        }
                 }
             }
 

@@ -137,8 +137,12 @@ public sealed class UnwritableStoreTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(folder.Path)) File.SetUnixFileMode(folder.Path, Everyone | Search);
-        if (File.Exists(DbPath)) File.SetUnixFileMode(DbPath, Everyone);
+        // Permissions were only taken away where files have Unix modes.
+        if (!OperatingSystem.IsWindows())
+        {
+            if (Directory.Exists(folder.Path)) File.SetUnixFileMode(folder.Path, Everyone | Search);
+            if (File.Exists(DbPath)) File.SetUnixFileMode(DbPath, Everyone);
+        }
         folder.Dispose();
         if (childBinaries is not null) Directory.Delete(childBinaries, true);
     }

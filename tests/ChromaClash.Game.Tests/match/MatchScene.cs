@@ -7,8 +7,8 @@ using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
-using ChromaClash.Game.Tests.Characters;
 using ChromaClash.Game.Progress;
+using ChromaClash.Game.Tests.Characters;
 using ChromaClash.Game.Tutorial;
 using ChromaClash.Testing;
 

@@ -47,8 +47,16 @@ public class BrushTests
         var texture = PaintFixture.Solid();
         var source = new Brush
         {
-            splatTexture = texture, splatsX = 3, splatsY = 5, splatIndex = 7, splatScale = 2.5f, splatRandomScaleMin = 0.5f,
-            splatRandomScaleMax = 1.5f, splatRotation = 30, splatRandomRotation = 10, splatChannel = 2,
+            splatTexture = texture,
+            splatsX = 3,
+            splatsY = 5,
+            splatIndex = 7,
+            splatScale = 2.5f,
+            splatRandomScaleMin = 0.5f,
+            splatRandomScaleMax = 1.5f,
+            splatRotation = 30,
+            splatRandomRotation = 10,
+            splatChannel = 2,
         };
         var copy = new Brush();
         copy.CopyBrush(source);

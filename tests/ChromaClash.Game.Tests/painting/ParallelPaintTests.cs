@@ -10,7 +10,8 @@ public class ParallelPaintTests
     /// Level_1 match.</summary>
     private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores) PlayLevel1(bool parallel)
     {
-        PaintTarget.ParallelSplats = parallel;
+        (bool splats, bool setup) = (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup);
+        (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (parallel, parallel);
         try
         {
             using var world = new TestWorld(seed: 11);
@@ -25,7 +26,7 @@ public class ParallelPaintTests
         }
         finally
         {
-            PaintTarget.ParallelSplats = true;
+            (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (splats, setup);
         }
     }
 

@@ -70,7 +70,13 @@ public static class DebugPaintScene
         painter.skip = 1;
         painter.brush = new Brush
         {
-            splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 0.55f, splatRandomScaleMin = 0.7f, splatRandomScaleMax = 1.3f, splatChannel = team,
+            splatTexture = atlas,
+            splatsX = 2,
+            splatsY = 2,
+            splatScale = 0.55f,
+            splatRandomScaleMin = 0.7f,
+            splatRandomScaleMax = 1.3f,
+            splatChannel = team,
         };
         var sweep = o.AddComponent<Sweep>();
         sweep.Phase = team * 1.7f;

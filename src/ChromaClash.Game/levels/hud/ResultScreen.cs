@@ -37,8 +37,20 @@ public static class ResultScreen
         end.rewardValueText.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(320, 100));
         end.rewardValueText.Alignment = TextAlignment.Right;
 
+        BuildPaintMap(backdrop);
         UiKit.Button(panel, "ContinueButton", "CONTINUE", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(480, 130), UiKit.Accent, end.NextClick);
         screen.SetActive(false);
         return end;
+    }
+
+    /// <summary>The final paint seen from above, beside the panel, framed in paper.</summary>
+    private static void BuildPaintMap(Image backdrop)
+    {
+        var frame = UiKit.Panel(backdrop, "PaintMapFrame", new Vector2(0.5f, 0.5f), new Vector2(680, 0), new Vector2(400, 400), UiKit.Paper, 36);
+        var picture = UiKit.Panel(frame, "PaintMap", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 360), Vector4.One);
+        picture.RaycastTarget = false;
+        var map = frame.Object.AddComponent<ResultPaintMap>();
+        map.picture = picture;
+        map.frame = frame;
     }
 }

@@ -2,9 +2,9 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels.Templates;
 

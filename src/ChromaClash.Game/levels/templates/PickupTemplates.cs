@@ -2,8 +2,8 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels.Kit;
 
 namespace ChromaClash.Game.Levels.Templates;
 

@@ -16,8 +16,16 @@ public static class WeaponDesigns
         Accent = new Vector4(0.55f, 0.86f, 0.74f, 1),
         Spray = new SprayStyle
         {
-            Rate = 80, Speed = 6.5f, Spread = 16, Pitch = 8, Gravity = 9.8f, Lifetime = 0.8f,
-            DropSize = 0.18f, DropOpacity = 0.8f, SplatSize = 0.8f, PaintSkip = 1,
+            Rate = 80,
+            Speed = 6.5f,
+            Spread = 16,
+            Pitch = 8,
+            Gravity = 9.8f,
+            Lifetime = 0.8f,
+            DropSize = 0.18f,
+            DropOpacity = 0.8f,
+            SplatSize = 0.8f,
+            PaintSkip = 1,
         },
         Muzzle = new Vector3(0, 0.06f, 0.5f),
         Body = p =>
@@ -51,8 +59,16 @@ public static class WeaponDesigns
         Accent = new Vector4(0.98f, 0.74f, 0.58f, 1),
         Spray = new SprayStyle
         {
-            Rate = 70, Speed = 7.5f, Spread = 30, Pitch = -12, Gravity = 4f, Lifetime = 0.9f,
-            DropSize = 0.16f, DropOpacity = 0.85f, SplatSize = 1.0f, PaintSkip = 1,
+            Rate = 70,
+            Speed = 7.5f,
+            Spread = 30,
+            Pitch = -12,
+            Gravity = 4f,
+            Lifetime = 0.9f,
+            DropSize = 0.16f,
+            DropOpacity = 0.85f,
+            SplatSize = 1.0f,
+            PaintSkip = 1,
         },
         Muzzle = new Vector3(0, -0.12f, 0.5f),
         Body = p =>
@@ -87,8 +103,16 @@ public static class WeaponDesigns
         Spray = new SprayStyle
         {
             // Faster along the ground than a character runs, so a runner never steps into its own blobs.
-            Burst = 9, BurstPeriod = 0.55f, Speed = 7f, Spread = 12, Pitch = 38, Gravity = 20f, Lifetime = 1.5f,
-            DropSize = 0.28f, SplatSize = 1.4f, PaintSkip = 0,
+            Burst = 9,
+            BurstPeriod = 0.55f,
+            Speed = 7f,
+            Spread = 12,
+            Pitch = 38,
+            Gravity = 20f,
+            Lifetime = 1.5f,
+            DropSize = 0.28f,
+            SplatSize = 1.4f,
+            PaintSkip = 0,
         },
         Muzzle = new Vector3(0, 0.24f, 0.34f),
         Body = p =>
@@ -127,8 +151,16 @@ public static class WeaponDesigns
         Accent = new Vector4(0.58f, 0.77f, 0.96f, 1),
         Spray = new SprayStyle
         {
-            Rate = 10, Speed = 15f, Spread = 1.2f, Pitch = 3, Gravity = 4f, Lifetime = 1f,
-            DropSize = 0.36f, SplatSize = 2.0f, SplatVariation = 0.15f, PaintSkip = 0,
+            Rate = 10,
+            Speed = 15f,
+            Spread = 1.2f,
+            Pitch = 3,
+            Gravity = 4f,
+            Lifetime = 1f,
+            DropSize = 0.36f,
+            SplatSize = 2.0f,
+            SplatVariation = 0.15f,
+            PaintSkip = 0,
         },
         Muzzle = new Vector3(0, 0.05f, 0.66f),
         Body = p =>

@@ -1,0 +1,56 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.UI;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Painting;
+
+namespace ChromaClash.Game.Tests.Painting;
+
+public class PaintMapTests
+{
+    private static int Count(Texture2D picture, Func<System.Numerics.Vector4, bool> match)
+    {
+        int n = 0;
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+                if (match(picture.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [Fact]
+    public void ThePaintLevelsResultShowsTheFinalPaintFromAbove()
+    {
+        using var game = new BootedGame(BootedGame.Saved(), scene: "Level_1");
+        game.RunSeconds(8);
+        var teamColors = BootedGame.Main.teamSettings.teams.Select(t => t.color).ToArray();
+
+        var picture = PaintMap.Render(64)!;
+        Assert.Equal(64, picture.Width);
+        int painted = Count(picture, c => teamColors.Any(t => System.Numerics.Vector4.Distance(t, c) < 0.02f));
+        int bare = Count(picture, c => System.Numerics.Vector4.Distance(c, PaintMap.Bare) < 0.02f);
+        Assert.True(painted > 20, $"only {painted} painted cells");
+        Assert.True(bare > painted, $"eight seconds cannot have painted most of the arena: {painted} painted, {bare} bare");
+
+        var match = GameScript.Instance!;
+        match.StartBossFight(false);
+        game.RunFrames(2);
+        match.GameEnd();
+        game.RunSeconds(GameScript.EndUIDelay + 0.5);
+        var shown = World.Current.FindObject("PaintMap")!.GetComponent<Image>()!;
+        Assert.True(shown.IsActiveAndEnabled);
+        Assert.NotNull(shown.Texture);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void ADeathmatchResultHasNoPaintPicture()
+    {
+        using var game = new BootedGame(BootedGame.Saved(), scene: "Level_2");
+        game.RunSeconds(2);
+        GameScript.Instance!.GameEnd();
+        game.RunSeconds(GameScript.EndUIDelay + 0.5);
+        var shown = World.Current.FindObject("PaintMap")!.GetComponent<Image>()!;
+        Assert.False(shown.IsActiveAndEnabled);
+        Assert.Empty(game.Errors);
+    }
+}

@@ -69,7 +69,10 @@ public sealed class StartBenchmark : IBenchmark
         process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();
         process.WaitForExit();
-        return clock.Elapsed.TotalSeconds;
+        double seconds = clock.Elapsed.TotalSeconds;
+        // A launch that failed would time its failure, not a start.
+        if (process.ExitCode != 0) throw new InvalidOperationException($"dotnet {string.Join(" ", args)} exited with {process.ExitCode}");
+        return seconds;
     }
 
     private static double Median(List<double> values)

@@ -25,11 +25,12 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
-    public async Task ASceneCanBeAskedForAndTheFlowGoesOnFromIt()
+    public async Task ASceneCanBeAskedForAndItsMatchIsPlayed()
     {
         var run = await Simulate("--frames", "400", "--data-dir", dataDir, "--scene", "Level_3", "--seed", "5");
         Assert.Equal(0, run.Code);
-        Assert.Equal(new[] { "loaded Start", "loaded Level_3", "loaded Menu" }, Loads(run.Out));
+        Assert.Equal(new[] { "loaded Start", "loaded Level_3" }, Loads(run.Out));
+        Assert.Contains("shares sum to 1.000", run.Out);
     }
 
     [Fact]

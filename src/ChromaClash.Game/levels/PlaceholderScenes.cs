@@ -4,18 +4,9 @@ using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Levels;
 
-/// <summary>Tiny scenes that keep the level flow running end to end until the arenas are built.</summary>
+/// <summary>The plain camera of a scene without an arena.</summary>
 public static class PlaceholderScenes
 {
-    public static void Level(Scene scene)
-    {
-        string title = scene.Name.Replace('_', ' ');
-        Camera(scene, new Vector4(0.80f, 0.86f, 0.90f, 1f));
-        var canvas = UiKit.Canvas(scene, "Canvas");
-        UiKit.Label(canvas, "Title", title, 96, UiKit.Ink, bold: true);
-        scene.CreateRoot("Placeholder").AddComponent<PlaceholderMatch>();
-    }
-
     internal static Camera Camera(Scene scene, Vector4 background)
     {
         var o = scene.CreateRoot("Main Camera");

@@ -20,10 +20,10 @@ public static class SceneList
         (nameof(ExtraLevels.Menu), MenuScene.Build),
         (Level1.Level1.SceneName, Level1.Level1.Build),
         (Level2.Level2.SceneName, Level2.Level2.Build),
-        ("Level_3", PlaceholderScenes.Level),
-        ("Level_4", PlaceholderScenes.Level),
-        ("Level_5", PlaceholderScenes.Level),
-        ("Level_6", PlaceholderScenes.Level),
+        (Level3.Level3.SceneName, Level3.Level3.Build),
+        (Level4.Level4.SceneName, Level4.Level4.Build),
+        (Level5.Level5.SceneName, Level5.Level5.Build),
+        (Level6.Level6.SceneName, Level6.Level6.Build),
     };
 
     /// <summary>Development scenes, built after the game's own: each shows one engine service at work.</summary>

@@ -62,12 +62,9 @@ public class LevelFlowTests
             game.Click("PlayButton");
             game.RunUntil(() => game.ContentScene?.StartsWith(LevelLoader.LevelPrefix) == true);
             played.Add((game.ContentScene!, BootedGame.Main.botDamageScaleReal, SLS.Data.level.Value));
-            // A placeholder level ends itself and returns to the menu; a real arena is left as the result screen's continue would.
-            if (ChromaClash.Game.Match.GameScript.Instance is not null)
-            {
-                LevelLoader.LevelEnd();
-                LevelLoader.LoadMenu(false);
-            }
+            // Leave the arena as the result screen's continue would.
+            LevelLoader.LevelEnd();
+            LevelLoader.LoadMenu(false);
             game.RunUntilScene("Menu");
         }
         Assert.Equal(new[] { ("Level_1", 0.4f), ("Level_2", 0.4f) }, played.Take(2).Select(p => (p.Scene, p.Scale)));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Rendering;
@@ -20,13 +21,19 @@ public class LevelDataCheckTests
     public void TheBuildsLevelDataIsConsistent()
     {
         var problems = new List<string>();
+        int paintLevels = 0, deathmatches = 0;
         foreach (var (name, _) in SceneList.Scenes.Where(s => s.Name != SceneList.StartSceneName))
         {
             using var game = new BootedGame(BootedGame.Saved(), scene: name);
             game.RunFrames(2);
             if (name == SceneList.Scenes[1].Name) CheckTables(problems);
             CheckScene(name, problems);
+            if (!SceneList.IsNumberedLevel(name)) continue;
+            if (BarScript.Instance is not null) paintLevels++;
+            else if (TeamsManager.Instance?.teams.Any(t => t.dmBar is not null) == true) deathmatches++;
         }
+        // The random phase of the level order needs both kinds to choose from.
+        if (paintLevels < 4 || deathmatches < 2) problems.Add($"the numbered levels hold {paintLevels} paint levels and {deathmatches} deathmatches; at least 4 and 2 are needed");
         Assert.True(problems.Count == 0, "Level data problems:\n" + string.Join("\n", problems));
     }
 
@@ -102,6 +109,50 @@ public class LevelDataCheckTests
         if (hasMatch && Camera.Main is null) problems.Add($"{scene}: no camera tagged \"MainCamera\"");
         if (teams is not null && GameScript.Instance is { } match) CheckMatchKind(scene, teams, match, problems);
         if (teams is not null && NavSurface.Current.IsBaked) CheckReachable(scene, teams, world, problems);
+        if (teams is not null && ArenaScript.Instance is not null && !tutorial) CheckSurroundings(scene, world, problems);
+    }
+
+    /// <summary>Ground goes on all round beyond the arena, so the follow camera never looks out at the bare backdrop.</summary>
+    private static void CheckSurroundings(string scene, World world, List<string> problems)
+    {
+        const float Margin = 12f;
+        var footprints = world.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Object.ActiveInHierarchy).Select(Footprint).ToList();
+        var arena = world.FindAll<PaintTarget>().Select(t => t.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().Where(r => r.Mesh is not null).Select(Footprint).ToList();
+        if (arena.Count == 0) return;
+        var min = new Vector2(arena.Min(f => f.Min.X), arena.Min(f => f.Min.Y)) - new Vector2(Margin);
+        var max = new Vector2(arena.Max(f => f.Max.X), arena.Max(f => f.Max.Y)) + new Vector2(Margin);
+        const int Steps = 24;
+        for (int i = 0; i <= Steps; i++)
+        {
+            float u = i / (float)Steps;
+            foreach (var at in new[]
+            {
+                new Vector2(min.X + u * (max.X - min.X), min.Y), new Vector2(min.X + u * (max.X - min.X), max.Y),
+                new Vector2(min.X, min.Y + u * (max.Y - min.Y)), new Vector2(max.X, min.Y + u * (max.Y - min.Y)),
+            })
+                if (!footprints.Any(f => at.X >= f.Min.X && at.X <= f.Max.X && at.Y >= f.Min.Y && at.Y <= f.Max.Y))
+                {
+                    problems.Add($"{scene}: nothing is drawn at ({at.X:0.#}, {at.Y:0.#}), {Margin} units beyond the arena");
+                    return;
+                }
+        }
+    }
+
+    // The x-z rectangle a renderer covers in the world.
+    private static (Vector2 Min, Vector2 Max) Footprint(MeshRenderer renderer)
+    {
+        var (lo, hi) = renderer.Mesh!.Bounds();
+        var toWorld = renderer.Transform.LocalToWorld;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+            var p = Vector3.Transform(local, toWorld);
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        return (min, max);
     }
 
     /// <summary>A match is a paint level (share bar) or a deathmatch (a kill bar per team), with a results screen either way.</summary>
@@ -131,7 +182,7 @@ public class LevelDataCheckTests
     private static void CheckReachable(string scene, TeamsManager teams, World world, List<string> problems)
     {
         var nav = NavSurface.Current;
-        var points = new List<(string Name, System.Numerics.Vector3 At)>();
+        var points = new List<(string Name, Vector3 At)>();
         foreach (var team in teams.teams)
         {
             points.AddRange(team.spawns.Select(s => ($"spawn {s.Object.Name} of team {team.teamId}", s.Position)));

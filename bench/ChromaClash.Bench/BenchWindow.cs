@@ -15,15 +15,12 @@ public static class BenchWindow
     /// <summary>Opens the window, or says why it cannot and returns false.</summary>
     public static bool TryOpen(TextWriter output)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        Multisampled = AntiAliasing.Multisample(Environment.GetEnvironmentVariable("CHROMACLASH_ANTIALIAS"));
+        if (!WindowStart.Open(Width, Height, "ChromaClash bench", Multisampled ? ConfigFlags.Msaa4xHint : 0, out string? problem))
         {
             output.WriteLine($"skipped: {problem} (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Multisampled = AntiAliasing.Multisample(Environment.GetEnvironmentVariable("CHROMACLASH_ANTIALIAS"));
-        if (Multisampled) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "ChromaClash bench");
         Raylib.SetTargetFPS(0);
         return true;
     }

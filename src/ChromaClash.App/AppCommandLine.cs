@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ChromaClash.App.Ui;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Levels;
 
@@ -88,6 +89,17 @@ public static class AppCommandLine
             Dev = result.GetValue(dev),
         }));
         root.Subcommands.Add(simulate);
+
+        var iconFile = new Argument<string>("file") { Description = "The PNG file to write." };
+        var icon = new Command("icon", $"Write the game's icon as a {WindowIcon.FileSize}×{WindowIcon.FileSize} PNG, for a desktop entry.") { iconFile };
+        icon.SetAction(result =>
+        {
+            string file = result.GetValue(iconFile)!;
+            if (WindowIcon.Export(file)) return 0;
+            Console.Error.WriteLine($"Could not write the icon to {Path.GetFullPath(file)}.");
+            return 1;
+        });
+        root.Subcommands.Add(icon);
         return root;
     }
 

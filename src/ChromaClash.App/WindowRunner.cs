@@ -29,11 +29,16 @@ public static class WindowRunner
     {
         bool screenshot = options.Screenshot is not null;
         bool counted = options.Frames > 0;
-        if (DisplayProbe.Problem() is { } problem || !OpenWindow(options, out problem))
+        var multisample = AntiAliasing.Multisample(options.AntiAlias) ? ConfigFlags.Msaa4xHint : 0;
+        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
+        // Escape belongs to the game's menus, not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         var world = CreateWorld(options);
         // Made with the start scene, which the first frame loads.
@@ -88,20 +93,6 @@ public static class WindowRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
-    }
-
-    private static bool OpenWindow(AppOptions options, out string? problem)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var multisample = AntiAliasing.Multisample(options.AntiAlias) ? ConfigFlags.Msaa4xHint : 0;
-        Raylib.SetConfigFlags(multisample | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        problem = Raylib.IsWindowReady() ? null : "the window or its OpenGL 3.3 context could not be created";
-        if (problem is not null) return false;
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        // Escape belongs to the game's menus, not to quitting.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        return true;
     }
 
     private static World CreateWorld(AppOptions options) =>

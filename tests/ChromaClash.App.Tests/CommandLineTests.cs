@@ -65,6 +65,32 @@ public sealed class CommandLineTests : IDisposable
         else Assert.Contains("until the window is closed", help);
     }
 
+    [Fact]
+    public async Task VersionPrintsTheProjectsVersionAlone()
+    {
+        var run = await AppProcess.Run(new[] { "--version" });
+
+        Assert.Equal(0, run.Code);
+        string version = Assert.Single(run.Out);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.Equal(typeof(AppCommandLine).Assembly.GetName().Version!.ToString(3), version);
+    }
+
+    [Fact]
+    public async Task TheIconCommandWritesTheIconAsAPng()
+    {
+        string file = Path.Combine(dataDir, "icons", "chromaclash.png");
+
+        var run = await AppProcess.Run(new[] { "icon", file }, NoDisplay);
+
+        Assert.Equal(0, run.Code);
+        byte[] png = File.ReadAllBytes(file);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // The header chunk holds width and height, big-endian.
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);

@@ -8,9 +8,14 @@ namespace ChromaClash.App.Rendering;
 /// </summary>
 public static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be tried, otherwise why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can be tried, otherwise why not. When it can, the probe's connection is
+    /// <paramref name="held"/> open until disposed, which must come after the window is open: an X
+    /// server whose last client leaves resets itself, and a window opened during that reset fails.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
@@ -19,22 +24,47 @@ public static partial class DisplayProbe
                 return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } name
                     ? $"cannot open the X display {name}"
                     : "no X display (DISPLAY is not set)";
+            var connection = new Connection(display);
             try
             {
-                return GlxQueryVersion(display, out _, out _) ? null : "the X display has no OpenGL (GLX)";
+                if (!GlxQueryVersion(display, out _, out _))
+                {
+                    connection.Dispose();
+                    return "the X display has no OpenGL (GLX)";
+                }
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
+                connection.Dispose();
                 return "no OpenGL library (libGL.so.1)";
             }
-            finally
-            {
-                XCloseDisplay(display);
-            }
+            held = connection;
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "no X11 library (libX11.so.6)";
+        }
+    }
+
+    /// <summary>The same check with its connection closed at once, for a caller that opens no window itself.</summary>
+    public static string? Problem()
+    {
+        string? problem = Problem(out var held);
+        held?.Dispose();
+        return problem;
+    }
+
+    private sealed class Connection : IDisposable
+    {
+        private IntPtr display;
+
+        public Connection(IntPtr display) => this.display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
+            display = IntPtr.Zero;
         }
     }
 

@@ -42,7 +42,7 @@ internal sealed class FontFace : IDisposable
     }
 
     /// <summary>Width of a line of text at a font size, in the units of the size.</summary>
-    public float Measure(string text, float size)
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         float width = 0;
         foreach (var rune in text.EnumerateRunes()) width += advance[Index(rune.Value)];

@@ -5,7 +5,13 @@ namespace ChromaClash.App.Ui;
 /// <summary>The UI's one typeface in two weights (DejaVu Sans, Latin and Cyrillic), and the measurer the engine lays text out with.</summary>
 public sealed class UiFonts : ITextMeasurer, IDisposable
 {
-    private static readonly int[] Sizes = { 24, 48, 96 };
+    /// <summary>
+    /// Atlas sizes in pixels. Each must hold the tallest glyph loaded (Ĵ with its accent and descender is
+    /// 25 pixels at 24), or raylib warns that the glyph is bigger than the font size.
+    /// </summary>
+    public static readonly IReadOnlyList<int> AtlasSizes = new[] { 25, 48, 96 };
+
+    public static readonly IReadOnlyList<string> Files = new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" };
 
     private UiFonts(FontFace regular, FontFace bold)
     {
@@ -21,12 +27,13 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     public static UiFonts Load(string fontsFolder)
     {
         var codepoints = Codepoints();
-        var regular = new FontFace(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints, Sizes);
-        var bold = new FontFace(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints, Sizes);
+        int[] sizes = AtlasSizes.ToArray();
+        var regular = new FontFace(Path.Combine(fontsFolder, Files[0]), codepoints, sizes);
+        var bold = new FontFace(Path.Combine(fontsFolder, Files[1]), codepoints, sizes);
         return new UiFonts(regular, bold);
     }
 
-    public float Measure(string text, float fontSize, bool bold) => (bold ? Bold : Regular).Measure(text, fontSize);
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => (bold ? Bold : Regular).Measure(text, fontSize);
 
     internal FontFace Face(bool bold) => bold ? Bold : Regular;
 
@@ -37,7 +44,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     }
 
     // Basic Latin, Latin-1, Latin Extended-A, Cyrillic with Ukrainian Ґ/ґ, and common typographic marks.
-    private static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         void Range(int from, int to)

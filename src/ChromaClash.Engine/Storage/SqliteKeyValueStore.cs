@@ -161,7 +161,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private static T Unreadable<T>(string key, object value, string wanted, T fallback) where T : notnull
     {
-        Log.Error($"Saved value \"{key}\" ({Convert.ToString(value, CultureInfo.InvariantCulture)}) is not a valid {wanted}; using {fallback} instead.");
+        Log.Error(StoredKind.Unreadable(key, value, wanted, fallback));
         return fallback;
     }
 

@@ -13,7 +13,7 @@ public sealed class FixedAdvanceMeasurer : ITextMeasurer
 
     public float BoldAdvance { get; }
 
-    public float Measure(string text, float fontSize, bool bold)
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         int count = 0;
         foreach (var _ in text.EnumerateRunes()) count++;

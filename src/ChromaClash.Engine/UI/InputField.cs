@@ -146,22 +146,26 @@ public class InputField : Selectable
     }
 
     /// <summary>X of a caret position in the text's own units (no scrolling, no padding).</summary>
-    public float CaretX(int index, ITextMeasurer measurer) => measurer.Measure(Text[..Snap(index)], FontSize, false);
+    public float CaretX(int index, ITextMeasurer measurer) => measurer.Measure(Text.AsSpan(0, Snap(index)), FontSize, false);
 
-    /// <summary>The caret position nearest to an x in the text's own units.</summary>
+    /// <summary>The caret position nearest to an x in the text's own units, in one pass over the text.</summary>
     public int IndexAt(float x, ITextMeasurer measurer)
     {
         int best = 0;
         float bestDistance = MathF.Abs(x);
+        float stop = 0;
         for (int i = 0; i < Text.Length;)
         {
-            i = Next(i);
-            float d = MathF.Abs(CaretX(i, measurer) - x);
+            int next = Next(i);
+            stop += measurer.Measure(Text.AsSpan(i, next - i), FontSize, false);
+            i = next;
+            float d = MathF.Abs(stop - x);
             if (d < bestDistance)
             {
                 best = i;
                 bestDistance = d;
             }
+            else if (stop > x) break; // stops only move right, so the rest are farther
         }
         return best;
     }

@@ -9,6 +9,7 @@ using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Menu;
+using ChromaClash.Game.Progress;
 
 namespace ChromaClash.Game.Levels;
 
@@ -217,7 +218,7 @@ public static class MenuScene
         input.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(720, 110));
         input.CornerRadius = 24;
         input.Color = new Vector4(0.88f, 0.87f, 0.84f, 1f);
-        input.CharacterLimit = 16;
+        input.CharacterLimit = SData.NickLimit;
         input.Placeholder = "Nickname";
         nick.inputField = input;
         input.OnSubmit.AddListener(nick.ClickOk);

@@ -49,8 +49,14 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("nick", 3));
         Assert.Equal(1.5f, store.GetFloat("money", 1.5f));
         Assert.Equal("x", store.GetText("money", "x"));
-        Assert.Equal(3, log.Errors.Count());
-        Assert.Contains("\"nick\" is stored as text, not int", log.Errors.First());
+        Assert.Equal("", store.GetText("money"));
+        Assert.Equal(new[]
+        {
+            "Saved value \"nick\" is stored as text, not int; using 3 instead.",
+            "Saved value \"money\" is stored as int, not float; using 1.5 instead.",
+            "Saved value \"money\" is stored as int, not text; using \"x\" instead.",
+            "Saved value \"money\" is stored as int, not text; using \"\" (empty) instead.",
+        }, log.Errors);
         // Nothing was overwritten by the failed reads.
         Assert.Equal("Bob", store.GetText("nick"));
     }

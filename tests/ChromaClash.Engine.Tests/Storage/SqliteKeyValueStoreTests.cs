@@ -84,12 +84,20 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     public void StoredValueOutOfRangeForItsKindGivesTheFallback()
     {
         SqliteKeyValueStore.Open(folder.Path).Dispose();
-        RawSql("INSERT INTO prefs VALUES('big', 'int', 9999999999), ('t', 'text', 12)");
+        RawSql("INSERT INTO prefs VALUES('big', 'int', 9999999999), ('t', 'text', 12), ('b', 'text', x'01ff'), ('f', 'float', 'half')");
         using var store = SqliteKeyValueStore.Open(folder.Path);
         using var log = Log.Capture();
         Assert.Equal(-1, store.GetInt("big", -1));
         Assert.Equal("d", store.GetText("t", "d"));
-        Assert.Equal(2, log.Errors.Count());
+        Assert.Equal("", store.GetText("b"));
+        Assert.Equal(0.5f, store.GetFloat("f", 0.5f));
+        Assert.Equal(new[]
+        {
+            "Saved value \"big\" (9999999999) is not a valid int; using -1 instead.",
+            "Saved value \"t\" (12) is not a valid text; using \"d\" instead.",
+            "Saved value \"b\" (a 2-byte blob) is not a valid text; using \"\" (empty) instead.",
+            "Saved value \"f\" (\"half\") is not a valid float; using 0.5 instead.",
+        }, log.Errors);
     }
 
     [Fact]

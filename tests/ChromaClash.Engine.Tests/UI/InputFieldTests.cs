@@ -194,6 +194,36 @@ public class InputFieldTests
         Assert.Equal("a", f.Field.Text);
     }
 
+    /// <summary>Counts the characters it is asked to measure.</summary>
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        private readonly FixedAdvanceMeasurer inner = new(0.5f);
+
+        public long Characters { get; private set; }
+
+        public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            Characters += text.Length;
+            return inner.Measure(text, fontSize, bold);
+        }
+    }
+
+    [Fact]
+    public void AClickInALongTextMeasuresItOnceNotOncePerCharacter()
+    {
+        const int length = 16_000;
+        using var f = new Fixture(new string('w', length));
+        f.Driver.Frame();
+        var counting = new CountingMeasurer();
+        f.Driver.Ui.Measurer = counting;
+
+        // The text is scrolled to its end; a click near the right edge lands three characters before it.
+        f.Driver.Press(new Vector2(TextLeft + 552 - 3 * 20 - 4, 540));
+
+        Assert.Equal(length - 3, f.Field.CaretPosition);
+        Assert.InRange(counting.Characters, 1, 4 * length);
+    }
+
     [Fact]
     public void LongTextScrollsToKeepTheCaretVisible()
     {

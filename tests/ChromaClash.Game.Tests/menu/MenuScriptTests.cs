@@ -51,6 +51,29 @@ public class MenuScriptTests
         Assert.Equal("Ёлка", SLS.Data.nick.Value);
     }
 
+    // Only a hand-edited store holds a nickname longer than the field takes; a huge one froze the menu and the level.
+    [Theory]
+    [InlineData(20_000, "Ёлкаxxxxxxxxxxxx")]
+    [InlineData(1, "xxxxxxxxxxxxxxx")]
+    public void ALongSavedNicknameIsCutToTheFieldsLimitAndStoredOnlyWhenThePlayerSaves(int tail, string shown)
+    {
+        var store = BootedGame.Saved();
+        // The second case has an emoji (two UTF-16 units) across the limit: it is dropped whole.
+        string saved = tail > 1 ? "Ёлка" + new string('x', tail) : new string('x', 15) + "😀" + "end";
+        store.SetText("6", saved);
+        using var game = new BootedGame(store);
+        game.RunFrames(1);
+
+        Assert.Equal(shown, SLS.Data.nick.Value);
+        Assert.Equal(saved, store.GetText("6"));
+        game.Click("NickButton");
+        var field = NickChangeUI.Instance!.inputField;
+        Assert.Equal(shown, field.Text);
+        Assert.Equal(saved, store.GetText("6"));
+        game.Click("OkButton");
+        Assert.Equal(shown, store.GetText("6"));
+    }
+
     [Fact]
     public void LockedWeaponsWearTheLockMaterialUntilBoughtThenGetTheirOwnBack()
     {

@@ -17,7 +17,7 @@ public static class SettingsPanel
         var backdrop = UiKit.Cover(canvas, "SettingsPanel", UiKit.Shade);
         var ui = backdrop.Object.AddComponent<SettingsUI>();
         ui.palettes = new[] { TeamTable.Create(false), TeamTable.Create(true) };
-        var panel = UiKit.Panel(backdrop, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 860), UiKit.Paper, 64);
+        var panel = UiKit.Panel(backdrop, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 960), UiKit.Paper, 64);
         var title = UiKit.Label(panel, "Title", "SETTINGS", 72, UiKit.Ink, bold: true);
         title.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 100));
 
@@ -68,7 +68,7 @@ public static class SettingsPanel
     {
         const int row = 3;
         RowLabel(panel, "VOLUME", row);
-        var down = UiKit.Button(panel, "VolumeDownButton", "−", Vector2.Zero, new Vector2(520, RowY(row)), new Vector2(120, 96), UiKit.Calm, ui.VolumeDown);
+        var down = UiKit.Button(panel, "VolumeDownButton", "-", Vector2.Zero, new Vector2(520, RowY(row)), new Vector2(120, 96), UiKit.Calm, ui.VolumeDown);
         var value = UiKit.Label(panel, "VolumeValue", "", 44, UiKit.Ink, bold: true);
         value.Place(Vector2.Zero, new Vector2(650, RowY(row)), new Vector2(260, 96), Vector2.Zero);
         var up = UiKit.Button(panel, "VolumeUpButton", "+", Vector2.Zero, new Vector2(920, RowY(row)), new Vector2(120, 96), UiKit.Calm, ui.VolumeUp);

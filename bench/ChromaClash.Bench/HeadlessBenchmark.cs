@@ -24,16 +24,16 @@ public sealed class HeadlessBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
-        var world = new World(5);
-        world.Scenes.Register(Level1.SceneName, Level1.Build);
-        world.Scenes.LoadScene(Level1.SceneName);
+        var world = BenchScene.Level1(5);
         var first = Stopwatch.StartNew();
         world.Step(FrameSeconds);
         double firstMs = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < 299; i++) world.Step(FrameSeconds); // warm-up
 
         var perBlock = new List<double>[] { new(), new() };
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        int[] collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        var paused = GC.GetTotalPauseDuration();
         var total = Stopwatch.StartNew();
         for (int block = 0; block < (Frames - 300) / BlockFrames; block++)
         {
@@ -45,12 +45,17 @@ public sealed class HeadlessBenchmark : IBenchmark
         }
         PaintTarget.ParallelSplats = false;
         double wall = total.Elapsed.TotalSeconds;
+        double gameSeconds = (Frames - 300) * FrameSeconds;
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        string counts = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]));
         string[] names = { "batches across threads", "batches on one thread" };
         for (int v = 0; v < 2; v++)
             output.WriteLine($"{names[v],-24} {Median(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
         output.WriteLine($"across threads / one thread: {Median(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
-        output.WriteLine($"whole run: {(Frames - 300) * FrameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
+        output.WriteLine($"whole run: {gameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
             $"{PaintTarget.Instances.Count} paint targets, {Environment.ProcessorCount} cores");
+        output.WriteLine($"allocated {allocated / gameSeconds / 1e6:F1} MB a game second; collections gen0/1/2 {counts}; " +
+            $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds / wall / 10:F1}% of the run");
     }
 
     private static double Median(IEnumerable<double> values)

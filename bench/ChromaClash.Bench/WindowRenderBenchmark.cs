@@ -46,11 +46,8 @@ public sealed class WindowRenderBenchmark : IBenchmark
         world.Step(1 / 60.0);
         var renderer = new SceneRenderer();
         using var bare = new BareScene();
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
-        var level = new World(7);
-        level.Scenes.Register(Level1.SceneName, Level1.Build);
-        level.Scenes.LoadScene(Level1.SceneName);
+        var level = BenchScene.Level1(7);
         level.Step(1 / 60.0);
         var levelRenderer = new SceneRenderer();
         UiRenderer.Load();

@@ -128,9 +128,9 @@ public sealed class World
         if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = Math.Min(physicsAccumulator, fixedStep);
 
         Time.DeltaTime = (float)frameSeconds;
-        ForEachLive(update);
+        ForEachLive(update, FrameHooks.Update);
         Routines.ResumeReady();
-        ForEachLive(lateUpdate);
+        ForEachLive(lateUpdate, FrameHooks.LateUpdate);
         draw?.Invoke();
         EndFrame();
     }
@@ -140,15 +140,15 @@ public sealed class World
         Scenes.CompletePendingLoads(this);
         RunStarts();
         Time.DeltaTime = 0;
-        ForEachLive(update, pausedOnly: true);
-        ForEachLive(lateUpdate, pausedOnly: true);
+        ForEachLive(update, FrameHooks.Update, pausedOnly: true);
+        ForEachLive(lateUpdate, FrameHooks.LateUpdate, pausedOnly: true);
         draw?.Invoke();
         EndFrame();
     }
 
     private void PhysicsStep()
     {
-        ForEachLive(physicsStep);
+        ForEachLive(physicsStep, FrameHooks.PhysicsStep);
         foreach (var system in systems.ToArray()) system.AfterPhysicsStep();
     }
 
@@ -168,14 +168,15 @@ public sealed class World
     private static readonly Action<Component> update = c => c.OnUpdate();
     private static readonly Action<Component> lateUpdate = c => c.OnLateUpdate();
 
-    // Components added during the pass wait for the next frame (they have not started yet).
-    private void ForEachLive(Action<Component> hook, bool pausedOnly = false)
+    // Components added during the pass wait for the next frame (they have not started yet). Those whose
+    // kind keeps the empty hook are passed over without looking at their state: most of a level's are.
+    private void ForEachLive(Action<Component> hook, FrameHooks kind, bool pausedOnly = false)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
+            if ((c.frameHooks & kind) != 0 && c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
         }
     }
 

@@ -113,4 +113,30 @@ public class FrameOrderTests
         world.RunFrames(1);
         Assert.Contains("resumed in " + (started + 1), marker.Marks);
     }
+
+    // The loop passes over kinds that keep a hook empty; a kind inheriting an override must still get it.
+    private class UpdatesOnly : Component
+    {
+        public readonly List<string> Marks = new();
+
+        protected internal override void OnUpdate() => Marks.Add("update");
+    }
+
+    private sealed class InheritsUpdate : UpdatesOnly
+    {
+        protected internal override void OnLateUpdate() => Marks.Add("late");
+    }
+
+    [Fact]
+    public void A_kind_gets_the_frame_hooks_it_or_a_base_kind_overrides()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var only = scene.CreateRoot("only").AddComponent<UpdatesOnly>();
+        var inherits = scene.CreateRoot("inherits").AddComponent<InheritsUpdate>();
+        world.RunFrames(2, 0.02);
+
+        Assert.Equal(new[] { "update", "update" }, only.Marks);
+        Assert.Equal(new[] { "update", "late", "update", "late" }, inherits.Marks);
+    }
 }

@@ -2,8 +2,8 @@ namespace ChromaClash.Engine.Core;
 
 /// <summary>
 /// One running game: scenes, components, routines and the clock. <see cref="Step"/> runs one
-/// frame in the fixed order: finished loads, starts, physics steps, updates, routines, late
-/// updates, draw, then destroys and unloads.
+/// frame in the fixed order: finished loads, starts, the start of work run beside the frame, physics
+/// steps, updates, routines, late updates, the end of that work, draw, then destroys and unloads.
 /// </summary>
 public sealed class World
 {
@@ -13,6 +13,7 @@ public sealed class World
     private readonly List<Component> components = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<IWorldSystem> systems = new();
+    private readonly List<IFrameWork> frameWork = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, Component> instances = new();
     private double physicsAccumulator;
@@ -57,6 +58,7 @@ public sealed class World
         var made = new T();
         services[typeof(T)] = made;
         if (made is IWorldSystem system) AddSystem(system);
+        if (made is IFrameWork work) frameWork.Add(work);
         return made;
     }
 
@@ -114,6 +116,7 @@ public sealed class World
 
         Scenes.CompletePendingLoads(this);
         RunStarts();
+        foreach (var work in frameWork) work.BeginFrameWork();
 
         physicsAccumulator += frameSeconds;
         int steps = 0;
@@ -131,6 +134,7 @@ public sealed class World
         ForEachLive(update, FrameHooks.Update);
         Routines.ResumeReady();
         ForEachLive(lateUpdate, FrameHooks.LateUpdate);
+        FinishFrameWork();
         draw?.Invoke();
         EndFrame();
     }
@@ -142,8 +146,14 @@ public sealed class World
         Time.DeltaTime = 0;
         ForEachLive(update, FrameHooks.Update, pausedOnly: true);
         ForEachLive(lateUpdate, FrameHooks.LateUpdate, pausedOnly: true);
+        FinishFrameWork();
         draw?.Invoke();
         EndFrame();
+    }
+
+    private void FinishFrameWork()
+    {
+        foreach (var work in frameWork) work.FinishFrameWork();
     }
 
     private void PhysicsStep()

@@ -16,6 +16,7 @@ public static class PaintMap
     /// <summary>A square picture of size × size over the painted surfaces' extent, or null when nothing can be painted.</summary>
     public static Texture2D? Render(int size)
     {
+        PaintRegistry.Current.FinishPainting();
         var targets = PaintTarget.Instances.Where(t => t.validTarget && t.setupComplete && t.splatTex is not null && t.worldPosTex is not null).ToList();
         if (targets.Count == 0 || size < 1) return null;
         var min = new Vector2(float.MaxValue);

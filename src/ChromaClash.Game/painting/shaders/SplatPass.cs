@@ -33,7 +33,8 @@ internal sealed class SplatPass
     private readonly ConditionalWeakTable<RenderTexture, WriteRecord> records = new();
     // Paint targets may run their passes on several threads at once; each thread keeps its own scratch.
     [ThreadStatic] private static Batch? threadBatch;
-    [ThreadStatic] private static List<CellRun>? threadRuns;
+    [ThreadStatic] private static List<CellRun>? threadCells;
+    [ThreadStatic] private static List<SlotRun>? threadRuns;
 
     private static readonly ConditionalWeakTable<Texture, AlphaPlane> alphaPlanes = new();
 
@@ -44,7 +45,8 @@ internal sealed class SplatPass
     public void Run(Texture? brush, RenderTexture destination, Material material, bool everyTexel)
     {
         var batch = threadBatch ??= new Batch();
-        var runs = threadRuns ??= new List<CellRun>();
+        var cells = threadCells ??= new List<CellRun>();
+        var runs = threadRuns ??= new List<SlotRun>();
         var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
         var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
@@ -58,6 +60,17 @@ internal sealed class SplatPass
         }
 
         var index = IndexFor(worldPos);
+        runs.Clear();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            cells.Clear();
+            index.Runs(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, cells);
+            foreach (var run in cells)
+            {
+                var (start, end) = index.SlotRange(run);
+                runs.Add(new SlotRun(i, start, end, run));
+            }
+        }
         BringLevel(last!, destination);
         // The destination's old record was only needed to bring it level; its lists are reused.
         var record = records.GetOrCreateValue(destination);
@@ -65,17 +78,12 @@ internal sealed class SplatPass
         record.Rects.Clear();
         record.Slots = index.Slots;
         // Splat by splat over the level destination: each texel still meets its splats in batch order.
-        for (int i = 0; i < batch.Count; i++)
+        foreach (var run in runs)
         {
-            runs.Clear();
-            index.Runs(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, runs);
-            foreach (var run in runs)
-            {
-                var (start, end) = index.SlotRange(run);
-                if (!batch.Shade(i, index.Slots, start, end)) continue;
-                record.Runs.Add((start, end));
-                record.Rects.Add(index.Rect(run));
-            }
+            if (!batch.Shade(run.Splat, index.Slots, run.Start, run.End)) continue;
+            var rect = index.Rect(run.Cells);
+            record.Runs.Add((run.Start, run.End, rect));
+            record.Rects.Add(rect);
         }
         destination.MarkWritten(CollectionsMarshal.AsSpan(record.Rects));
         record.Source = last;
@@ -193,19 +201,34 @@ internal sealed class SplatPass
             destination.MarkWritten(new TexelRect(0, 0, destination.Width, destination.Height));
             return;
         }
-        // Slots of a run that the pass did not write hold equal texels in both maps; copying them is harmless.
+        // Texels of a run (or of its rectangle) that the pass did not write are equal in both maps; copying
+        // them is harmless. A compact rectangle is copied row by row, which streams through memory.
         var texels = diff.Slots!.Texel;
-        foreach (var (start, end) in diff.Runs)
+        int width = destination.Width;
+        foreach (var (start, end, rect) in diff.Runs)
+        {
+            if (Compact(rect, start, end))
+            {
+                for (int y = rect.Y; y < rect.Y + rect.Height; y++)
+                    from.AsSpan((y * width + rect.X) * 4, rect.Width * 4).CopyTo(to.AsSpan((y * width + rect.X) * 4));
+                continue;
+            }
             for (int slot = start; slot < end; slot++)
             {
                 int t = texels[slot];
                 Unsafe.As<byte, uint>(ref to[t * 4]) = Unsafe.As<byte, uint>(ref from[t * 4]);
             }
+        }
         destination.MarkWritten(CollectionsMarshal.AsSpan(diff.Rects));
     }
 
+    private static bool Compact(TexelRect rect, int start, int end) => (long)rect.Width * rect.Height <= 2L * (end - start) + 16;
+
+    /// <summary>Slots [Start, End) of a run of cells that splat Splat may reach.</summary>
+    private readonly record struct SlotRun(int Splat, int Start, int End, CellRun Cells);
+
     /// <summary>After a pass from Source, its destination equals Source except at texels of the slot Runs
-    /// (within Rects), while both still have the versions noted.</summary>
+    /// (each within its rectangle, also listed in Rects), while both still have the versions noted.</summary>
     private sealed class WriteRecord
     {
         public RenderTexture? Source;
@@ -213,7 +236,7 @@ internal sealed class SplatPass
         public int DestinationVersion;
         /// <summary>The slots the runs count in: those of the index the pass used, kept even if the map is rebuilt.</summary>
         public PackedTexels? Slots;
-        public readonly List<(int Start, int End)> Runs = new();
+        public readonly List<(int Start, int End, TexelRect Rect)> Runs = new();
         public readonly List<TexelRect> Rects = new();
     }
 

@@ -9,7 +9,7 @@ namespace ChromaClash.Engine.Particles;
 /// Emits particles from the object's position into a cone about its forward axis. Live particles
 /// move in the physics step, fall with gravity and, when <see cref="Collides"/>, sweep against the
 /// colliders of <see cref="CollisionMask"/> (a particle that starts inside a collider passes out of
-/// it unhindered). After each step every object touched is notified once with
+/// it unhindered; one that starts touching a surface is stopped there when it heads into it). After each step every object touched is notified once with
 /// <c>OnParticleCollision</c>, on the system's object and on the touched one; the step's events stay
 /// readable through <see cref="GetCollisionEvents"/> until the next step.
 /// </summary>

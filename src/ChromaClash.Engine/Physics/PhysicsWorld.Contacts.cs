@@ -46,10 +46,13 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
+                    // Where no component of either side hears collisions, whether they touch is all that is kept
+                    // (for the entry of a later contact), and the first touching pieces tell it.
+                    bool heard = HearsCollisions(m) || HearsCollisions(other);
                     contactBuffer.Clear();
-                    if (!Touching(m, other, ContactOffset, contactBuffer)) continue;
+                    if (!Touching(m, other, ContactOffset, heard ? contactBuffer : null)) continue;
                     nextContactPairs.Add(key);
-                    touching.Add((m, other, new List<RawContact>(contactBuffer)));
+                    if (heard) touching.Add((m, other, new List<RawContact>(contactBuffer)));
                 }
             }
         }
@@ -135,6 +138,16 @@ public sealed partial class PhysicsWorld
             foreach (var target in Receivers(b)) SendCollision(target, seenByB, enter);
         }
         (contactPairs, nextContactPairs) = (nextContactPairs, contactPairs);
+    }
+
+    private static bool HearsCollisions(Collider c) =>
+        HearsCollisions(c.Object) || c.body is not null && c.body.Object != c.Object && HearsCollisions(c.body.Object);
+
+    private static bool HearsCollisions(SceneObject o)
+    {
+        foreach (var component in o.Components)
+            if ((component.frameHooks & FrameHooks.Collision) != 0) return true;
+        return false;
     }
 
     /// <summary>The collider's object, then its body's object when that is another one.</summary>

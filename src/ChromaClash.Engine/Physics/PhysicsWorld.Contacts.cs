@@ -157,11 +157,15 @@ public sealed partial class PhysicsWorld
         if (c.body is not null && c.body.Object != c.Object) yield return c.body.Object;
     }
 
-    private static void SendTrigger(SceneObject target, Collider other) =>
-        Hooks.Send(target, static (c, o) => c.OnTriggerEnter(o), other);
-
-    private static void SendCollision(SceneObject target, Collision collision, bool enter)
+    private void SendTrigger(SceneObject target, Collider other)
     {
+        notificationsSent++;
+        Hooks.Send(target, static (c, o) => c.OnTriggerEnter(o), other);
+    }
+
+    private void SendCollision(SceneObject target, Collision collision, bool enter)
+    {
+        notificationsSent++;
         if (enter) Hooks.Send(target, static (c, hit) => c.OnCollisionEnter(hit), collision);
         else Hooks.Send(target, static (c, hit) => c.OnCollisionStay(hit), collision);
     }

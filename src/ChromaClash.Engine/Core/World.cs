@@ -1,9 +1,12 @@
+using ChromaClash.Engine.Input;
+using ChromaClash.Engine.UI;
+
 namespace ChromaClash.Engine.Core;
 
 /// <summary>
 /// One running game: scenes, components, routines and the clock. <see cref="Step"/> runs one
-/// frame in the fixed order: finished loads, starts, physics steps, updates, routines, late
-/// updates, draw, then destroys and unloads.
+/// frame in the fixed order: the fed input routed through the UI, finished loads, starts, physics
+/// steps, updates, routines, late updates, draw, then destroys, unloads and the end of the input's frame.
 /// </summary>
 public sealed class World
 {
@@ -104,6 +107,8 @@ public sealed class World
         current = this;
         Time.FrameCount++;
         Time.realTime += realSeconds ?? frameSeconds;
+        // Without a canvas there is nothing to route to.
+        if (services.TryGetValue(typeof(UiSystem), out var ui)) ((UiSystem)ui).Route(Service<InputState>());
         if (Paused)
         {
             StepPaused(draw);
@@ -193,6 +198,7 @@ public sealed class World
             components.RemoveAll(c => c.IsDestroyed);
             anyRetired = false;
         }
+        if (services.TryGetValue(typeof(InputState), out var input)) ((InputState)input).EndFrame();
     }
 
     internal void QueueDestroy(SceneObject target) => destroyQueue.Add(target);

@@ -68,19 +68,27 @@ internal sealed class SplatPass
             foreach (var run in cells)
             {
                 var (start, end) = index.SlotRange(run);
-                runs.Add(new SlotRun(i, start, end, run));
+                if (start < end) runs.Add(new SlotRun(i, start, end, run));
             }
         }
+        var slots = index.Slots;
+        var map = destination.Bytes;
+        // The first runs are fetched while the destination is brought level.
+        for (int r = 0; r < Math.Min(2, runs.Count); r++) CachePrefetch.Slots(slots, runs[r].Start, runs[r].End);
         BringLevel(last!, destination);
         // The destination's old record was only needed to bring it level; its lists are reused.
         var record = records.GetOrCreateValue(destination);
         record.Runs.Clear();
         record.Rects.Clear();
-        record.Slots = index.Slots;
+        record.Slots = slots;
+        if (runs.Count > 0) CachePrefetch.Texels(slots, map, runs[0].Start, runs[0].End);
         // Splat by splat over the level destination: each texel still meets its splats in batch order.
-        foreach (var run in runs)
+        for (int r = 0; r < runs.Count; r++)
         {
-            if (!batch.Shade(run.Splat, index.Slots, run.Start, run.End)) continue;
+            if (r + 2 < runs.Count) CachePrefetch.Slots(slots, runs[r + 2].Start, runs[r + 2].End);
+            if (r + 1 < runs.Count) CachePrefetch.Texels(slots, map, runs[r + 1].Start, runs[r + 1].End);
+            var run = runs[r];
+            if (!batch.Shade(run.Splat, slots, run.Start, run.End)) continue;
             var rect = index.Rect(run.Cells);
             record.Runs.Add((run.Start, run.End, rect));
             record.Rects.Add(rect);
@@ -189,10 +197,10 @@ internal sealed class SplatPass
     {
         if (source == destination) return;
         WriteRecord? diff = null;
-        if (records.TryGetValue(source, out var r) && r.Source == destination && r.SourceVersion == destination.Version && r.DestinationVersion == source.Version)
-            diff = r;
-        else if (records.TryGetValue(destination, out r) && r.Source == source && r.SourceVersion == source.Version && r.DestinationVersion == destination.Version)
-            diff = r;
+        if (records.TryGetValue(source, out var w) && w.Source == destination && w.SourceVersion == destination.Version && w.DestinationVersion == source.Version)
+            diff = w;
+        else if (records.TryGetValue(destination, out w) && w.Source == source && w.SourceVersion == source.Version && w.DestinationVersion == destination.Version)
+            diff = w;
         var from = source.Bytes;
         var to = destination.Bytes;
         if (diff is null)
@@ -205,8 +213,14 @@ internal sealed class SplatPass
         // them is harmless. A compact rectangle is copied row by row, which streams through memory.
         var texels = diff.Slots!.Texel;
         int width = destination.Width;
-        foreach (var (start, end, rect) in diff.Runs)
+        for (int r = 0; r < diff.Runs.Count; r++)
         {
+            if (r + 2 < diff.Runs.Count && Compact(diff.Runs[r + 2].Rect, diff.Runs[r + 2].Start, diff.Runs[r + 2].End))
+            {
+                CachePrefetch.Rows(from, width, diff.Runs[r + 2].Rect);
+                CachePrefetch.Rows(to, width, diff.Runs[r + 2].Rect);
+            }
+            var (start, end, rect) = diff.Runs[r];
             if (Compact(rect, start, end))
             {
                 for (int y = rect.Y; y < rect.Y + rect.Height; y++)

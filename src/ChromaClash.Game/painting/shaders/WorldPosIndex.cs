@@ -147,7 +147,8 @@ internal sealed class WorldPosIndex
     public PackedTexels Slots { get; }
 
     /// <summary>Adds, row by row of the grid, the runs of cells that meet the box and may reach the splat's
-    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space).</summary>
+    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space). Runs may be empty: the cells are not read
+    /// here, so that the slot ranges can be looked up side by side afterwards.</summary>
     public void Runs(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, List<CellRun> into)
     {
         if (CoveredCount == 0) return;
@@ -171,7 +172,6 @@ internal sealed class WorldPosIndex
             for (int y = y0; y <= y1; y++)
             {
                 int row = (z * ny + y) * nx;
-                if (cellStart[row + x0] == cellStart[row + x1 + 1]) continue;
                 int first = x0, last = x1;
                 if (bounded)
                 {
@@ -185,7 +185,6 @@ internal sealed class WorldPosIndex
                     last = Math.Min(x1, (int)MathF.Floor(hi));
                     if (first > last) continue;
                 }
-                if (cellStart[row + first] == cellStart[row + last + 1]) continue;
                 into.Add(new CellRun(row + first, row + last));
             }
     }

@@ -31,10 +31,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         if (!BenchWindow.TryOpen(output)) return;
         long bareWindowBytes = Process.GetCurrentProcess().WorkingSet64;
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
-        var world = new World(5);
-        world.Scenes.Register(Level1.SceneName, Level1.Build);
-        world.Scenes.LoadScene(Level1.SceneName);
+        var world = BenchScene.Level1(5);
         var load = Stopwatch.StartNew();
         world.Step(FrameSeconds);
         double loadMs = load.Elapsed.TotalMilliseconds;
@@ -88,7 +85,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
         output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
         long mapBytes = PaintTarget.Instances.Where(t => t.setupComplete)
-            .Sum(t => 2L * t.splatTex!.Bytes.Length + 4L * t.worldPosTex!.Floats.Length + (t.worldPosTexTemp is null ? 0 : 4L * t.worldPosTexTemp.Floats.Length));
+            .Sum(t => 2L * t.splatTex!.Bytes.Length + 4L * t.worldPosTex!.Floats.Length);
         var process = Process.GetCurrentProcess();
         output.WriteLine($"memory: peak working set {process.PeakWorkingSet64 >> 20} MB (the open window alone {bareWindowBytes >> 20} MB); " +
             $"paint and position maps {mapBytes >> 20} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB");

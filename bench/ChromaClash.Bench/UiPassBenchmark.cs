@@ -42,9 +42,9 @@ public sealed class UiPassBenchmark : IBenchmark
         var pass = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
-            input.BeginFrame();
             input.MovePointer(new Vector2(f % 1920, 540));
-            ui.Process(input);
+            ui.Route(input);
+            input.EndFrame();
         }
         pass.Stop();
         var text = Stopwatch.StartNew();

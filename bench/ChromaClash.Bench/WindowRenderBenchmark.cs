@@ -46,11 +46,10 @@ public sealed class WindowRenderBenchmark : IBenchmark
         world.Step(1 / 60.0);
         var renderer = new SceneRenderer();
         using var bare = new BareScene();
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
-        var level = new World(7);
-        level.Scenes.Register(Level1.SceneName, Level1.Build);
-        level.Scenes.LoadScene(Level1.SceneName);
+        // The level's world holds its own window shape and settings component, as the start scene gives the game's.
+        var level = BenchScene.Level1(7);
+        Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         level.Step(1 / 60.0);
         var levelRenderer = new SceneRenderer();
         UiRenderer.Load();
@@ -72,14 +71,15 @@ public sealed class WindowRenderBenchmark : IBenchmark
             {
                 // One unmeasured frame first so the previous variant's queued GPU work is not billed here.
                 Frame(variant);
-                long uploaded = renderer.Textures.UploadedBytes, ticks = renderer.Textures.UploadTicks;
+                var textures = (variant == Variant.Level1 ? levelRenderer : renderer).Textures;
+                long uploaded = textures.UploadedBytes, ticks = textures.UploadTicks;
                 var clock = Stopwatch.StartNew();
                 for (int i = 0; i < BlockFrames; i++) Frame(variant);
                 seconds[variant] = seconds.GetValueOrDefault(variant) + clock.Elapsed.TotalSeconds;
                 blockFps[variant].Add(BlockFrames / clock.Elapsed.TotalSeconds);
                 frames[variant] = frames.GetValueOrDefault(variant) + BlockFrames;
-                bytes[variant] = bytes.GetValueOrDefault(variant) + renderer.Textures.UploadedBytes - uploaded;
-                uploadTicks[variant] = uploadTicks.GetValueOrDefault(variant) + renderer.Textures.UploadTicks - ticks;
+                bytes[variant] = bytes.GetValueOrDefault(variant) + textures.UploadedBytes - uploaded;
+                uploadTicks[variant] = uploadTicks.GetValueOrDefault(variant) + textures.UploadTicks - ticks;
             }
 
         void Frame(Variant variant)
@@ -124,8 +124,8 @@ public sealed class WindowRenderBenchmark : IBenchmark
             return ratios[ratios.Length / 2];
         }
         foreach (var v in Enum.GetValues<Variant>())
-            output.WriteLine($"{v,-11} {Fps(v),7:F1} fps over {frames[v]} frames, {bytes[v] / 1024.0 / frames[v]:F0} KiB uploaded per frame in {uploadTicks[v] * 1000.0 / Stopwatch.Frequency / frames[v]:F3} ms, {renderer.DrawCalls} draws");
-        output.WriteLine($"bare scene: {bare.Triangles} triangles in 60 meshes; Level_1: {levelRenderer.DrawCalls} draws, multisampling {(BenchWindow.Multisampled ? "4x" : "off")}");
+            output.WriteLine($"{v,-11} {Fps(v),7:F1} fps over {frames[v]} frames, {bytes[v] / 1024.0 / frames[v]:F0} KiB uploaded per frame in {uploadTicks[v] * 1000.0 / Stopwatch.Frequency / frames[v]:F3} ms");
+        output.WriteLine($"bare scene: {bare.Triangles} triangles in 60 meshes; Level_1: {levelRenderer.DrawCalls} draws; 60 lit meshes: {renderer.DrawCalls} draws; multisampling {(BenchWindow.Multisampled ? "4x" : "off")}");
         output.WriteLine($"Level_1 / bare scene:     {Median(Variant.Level1, Variant.Bare):F2}x frames per second (median over blocks)");
         output.WriteLine($"dirty rect / full upload: {Fps(Variant.DirtyRect) / Fps(Variant.FullUpload):F2}x frames per second");
         double Upload(Variant v) => uploadTicks[v] / (double)frames[v];

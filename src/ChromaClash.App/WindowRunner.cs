@@ -35,6 +35,7 @@ public static class WindowRunner
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
+        UiRenderer.Prepare();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         // Escape belongs to the game's menus, not to quitting.

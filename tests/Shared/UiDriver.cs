@@ -6,8 +6,8 @@ using ChromaClash.Engine.UI;
 namespace ChromaClash.Testing;
 
 /// <summary>
-/// Plays the App's part for UI tests: feeds the input model for a window size, lets the UI route
-/// it, then runs the frame. Also builds small UI trees.
+/// Plays the App's part for UI tests: feeds the input model for a window size, then runs the frame,
+/// which routes it through the UI. Also builds small UI trees.
 /// </summary>
 public sealed class UiDriver
 {
@@ -25,13 +25,11 @@ public sealed class UiDriver
 
     public UiSystem Ui => world.World.Service<UiSystem>();
 
-    /// <summary>One frame: the feed step, the UI pass, then the world's frame.</summary>
+    /// <summary>One frame: the feed step, then the world's frame.</summary>
     public void Frame(Action<InputState>? feed = null)
     {
-        Input.BeginFrame();
         Input.ScreenSize = Screen;
         feed?.Invoke(Input);
-        Ui.Process(Input);
         world.RunFrames(1);
     }
 

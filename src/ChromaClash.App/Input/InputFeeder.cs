@@ -10,9 +10,9 @@ using RlPad = Raylib_cs.GamepadButton;
 namespace ChromaClash.App.Input;
 
 /// <summary>
-/// Copies the window's keyboard, mouse, first gamepad and clipboard into the world's input model,
-/// then lets the UI route it. Call once per frame after the window polled its events (after the
-/// previous EndDrawing) and before World.Step.
+/// Copies the window's keyboard, mouse, first gamepad and clipboard into the world's input model;
+/// the world's frame routes it through the UI. Call once per frame after the window polled its events
+/// (after the previous EndDrawing) and before World.Step.
 /// </summary>
 public static class InputFeeder
 {
@@ -33,7 +33,6 @@ public static class InputFeeder
     public static void Feed(World world)
     {
         var input = world.Service<InputState>();
-        input.BeginFrame();
         input.Clipboard = Clipboard;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -57,9 +56,7 @@ public static class InputFeeder
         input.SetGamepad(pad, stick);
         foreach (var (button, code) in Pad) input.SetGamepadButton(button, pad && Raylib.IsGamepadButtonDown(0, code));
 
-        var ui = world.Service<UiSystem>();
-        if (UiRenderer.Measurer is { } measurer) ui.Measurer = measurer;
-        ui.Process(input);
+        if (UiRenderer.Measurer is { } measurer) world.Service<UiSystem>().Measurer = measurer;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

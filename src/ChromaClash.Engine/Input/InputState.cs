@@ -6,8 +6,10 @@ namespace ChromaClash.Engine.Input;
 /// <summary>
 /// What the person playing does this frame: keys, typed text, one pointer (the mouse counts as a
 /// touch), the wheel, the first gamepad and the clipboard. Whoever feeds it (the App, a test, the
-/// autopilot) calls <see cref="BeginFrame"/> once before each frame and then reports the state;
-/// pressed and released flags hold for that one frame. Pointer positions are window pixels, y down.
+/// autopilot) reports the state before each frame; pressed and released flags hold for that one frame
+/// and the world clears them when the frame ends. A frame holds a pointer press and then its release;
+/// a press reported after this frame's release (a second tap) waits for the next frame, so the UI
+/// always sees presses and releases in the order they came. Pointer positions are window pixels, y down.
 /// </summary>
 public sealed class InputState
 {
@@ -18,6 +20,7 @@ public sealed class InputState
     private readonly StringBuilder typed = new();
     private readonly HashSet<GamepadButton> padDown = new();
     private readonly HashSet<GamepadButton> padPressed = new();
+    private readonly Queue<(bool Press, Vector2 At)> laterPointer = new();
 
     /// <summary>Window size in pixels; the UI lays itself out for it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
@@ -63,8 +66,9 @@ public sealed class InputState
 
     public bool WasGamepadButtonPressed(GamepadButton button) => padPressed.Contains(button);
 
-    /// <summary>Starts a new frame: clears this frame's presses, releases, typed text and wheel.</summary>
-    public void BeginFrame()
+    /// <summary>Ends the frame: clears its presses, releases, typed text and wheel, then takes the pointer
+    /// presses and releases that waited for this new frame.</summary>
+    internal void EndFrame()
     {
         pressed.Clear();
         released.Clear();
@@ -74,6 +78,11 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0;
+        while (laterPointer.TryPeek(out var next) && !MustWait(next.Press))
+        {
+            laterPointer.Dequeue();
+            ApplyPointer(next.Press, next.At);
+        }
     }
 
     public void SetKey(Key key, bool isDown)
@@ -97,20 +106,26 @@ public sealed class InputState
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
-    public void PressPointer(Vector2 position)
+    public void PressPointer(Vector2 position) => ReportPointer(true, position);
+
+    public void ReleasePointer(Vector2 position) => ReportPointer(false, position);
+
+    private void ReportPointer(bool press, Vector2 position)
     {
-        PointerPosition = position;
-        if (PointerDown) return;
-        PointerDown = true;
-        PointerPressed = true;
+        if (laterPointer.Count > 0 || MustWait(press)) laterPointer.Enqueue((press, position));
+        else ApplyPointer(press, position);
     }
 
-    public void ReleasePointer(Vector2 position)
+    // The UI handles a frame's press before its release, so a press after a release belongs to the next frame.
+    private bool MustWait(bool press) => press && PointerReleased;
+
+    private void ApplyPointer(bool press, Vector2 position)
     {
         PointerPosition = position;
-        if (!PointerDown) return;
-        PointerDown = false;
-        PointerReleased = true;
+        if (PointerDown == press) return;
+        PointerDown = press;
+        if (press) PointerPressed = true;
+        else PointerReleased = true;
     }
 
     public void AddWheel(float notches) => Wheel += notches;

@@ -65,7 +65,7 @@ public sealed class BoxCollider : Collider
         float dist = Vector3.Distance(o, q);
         if (dist <= radius)
         {
-            if (!reportStart) return false;
+            if (!reportStart && (dist <= 1e-6f || Vector3.Dot(ToLocal(direction), o - q) >= 0)) return false;
             Vector3 n, p;
             if (dist > 1e-6f)
             {

@@ -73,7 +73,7 @@ public sealed class CapsuleCollider : Collider
         float dist = offset.Length();
         if (dist <= worldRadius + radius)
         {
-            if (!reportStart) return false;
+            if (!reportStart && (dist <= worldRadius || Vector3.Dot(direction, offset) >= 0)) return false;
             var n = dist > 1e-6f ? offset / dist : -direction;
             hit = MakeHit(q + n * worldRadius, n, 0);
             return true;

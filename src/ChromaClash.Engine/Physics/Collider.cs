@@ -76,7 +76,8 @@ public abstract class Collider : Component
     internal abstract bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool hierarchy, out RaycastHit hit);
 
     /// <summary>First contact of a swept sphere. When the sphere already touches the collider at the origin it
-    /// reports distance 0, or skips what it touches when <paramref name="reportStart"/> is false.</summary>
+    /// reports distance 0. With <paramref name="reportStart"/> false it does so only when heading into the surface
+    /// from outside: a sphere whose centre is inside, or that moves away, is let go.</summary>
     internal abstract bool SphereCast(Vector3 origin, Vector3 direction, float radius, float maxDistance, bool reportStart, bool hierarchy, out RaycastHit hit);
 
     /// <summary>Convex parts near a region, for overlap and contact tests.</summary>

@@ -187,7 +187,7 @@ public sealed class MeshCollider : Collider
             if (dist <= Radius)
             {
                 // Touched at the start: distance 0, and the closest of those triangles gives the point.
-                if (!ReportStart) return limit;
+                if (!ReportStart && Vector3.Dot(Direction, Origin - q) >= 0) return limit;
                 if (BestT > 0 || Better(dist, t, BestStartDistance, Best))
                 {
                     Best = t;

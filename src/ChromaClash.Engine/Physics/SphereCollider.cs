@@ -51,7 +51,7 @@ public sealed class SphereCollider : Collider
         float dist = offset.Length();
         if (dist <= worldRadius + radius)
         {
-            if (!reportStart) return false;
+            if (!reportStart && (dist <= worldRadius || Vector3.Dot(direction, offset) >= 0)) return false;
             var n = dist > 1e-6f ? offset / dist : -direction;
             hit = MakeHit(worldCentre + n * worldRadius, n, 0);
             return true;

@@ -8,7 +8,8 @@ namespace ChromaClash.Engine.UI;
 /// The world's UI: lays out every active canvas for a window size, keeps the draw list (world-space
 /// canvases far to near, then screen canvases by sort order, each in hierarchy order), finds the
 /// top-most hit target under the pointer, routes presses and clicks, and keeps the keyboard focus.
-/// Its host calls <see cref="Process"/> once per frame after feeding the input, before the frame runs.
+/// The world routes the fed input through it at the start of every frame, paused or not, so a
+/// headless run presses buttons exactly as the window does.
 /// </summary>
 public sealed class UiSystem
 {
@@ -86,7 +87,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Lays out for the fed window size, then handles hover, press, click, focus and typing.</summary>
-    public void Process(InputState input)
+    internal void Route(InputState input)
     {
         Layout(input.ScreenSize);
         if (Focused is { IsActiveAndEnabled: false } or { Interactable: false }) Focus(null);

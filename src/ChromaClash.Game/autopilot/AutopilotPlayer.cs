@@ -11,7 +11,7 @@ namespace ChromaClash.Game.Autopilot;
 
 /// <summary>
 /// Plays the game from outside as a person at a window would: before every frame it feeds the input
-/// model and lets the UI route it, the way the App does with the real devices. In a match it holds the
+/// model, the way the App does with the real devices, and the frame routes it through the UI. In a match it holds the
 /// stick the way a bot steers; on a screen with buttons it taps them with the pointer after a moment
 /// to read: continue on the results, the shop and then play in the menu, and in the shop buy or
 /// upgrade the weapon in front while the money lasts.
@@ -36,12 +36,11 @@ public sealed class AutopilotPlayer
     /// <summary>Buttons tapped so far, by object name, in order (for checks).</summary>
     public List<string> Taps { get; } = new();
 
-    /// <summary>Feeds this frame's input and routes it; call once before each world step.</summary>
+    /// <summary>Feeds this frame's input; call once before each world step.</summary>
     public void Feed(World world)
     {
         var input = world.Service<InputState>();
         var ui = world.Service<UiSystem>();
-        input.BeginFrame();
         input.ScreenSize = Screen;
         input.SetGamepad(true, stick.Steer());
 
@@ -69,7 +68,6 @@ public sealed class AutopilotPlayer
             }
         }
         else wanted = null;
-        ui.Process(input);
     }
 
     /// <summary>The button a person would press on what the screen shows now, or none.</summary>

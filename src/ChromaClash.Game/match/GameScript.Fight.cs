@@ -13,6 +13,9 @@ public partial class GameScript
     public const float CountdownCameraBoost = 0.1f;
     public static readonly Vector4 CountdownColor = new(1, 0, 0, 1);
 
+    /// <summary>The arena's paint as it was when the boss fight began; none before it.</summary>
+    public PaintMap? FinalPaint { get; private set; }
+
     /// <summary>
     /// The boss fight: the paint sucked away, the bosses out with health from their team's share, everybody
     /// back at the boss spawns, the countdown (when asked for), then the bosses punch in turn until one is left.
@@ -23,6 +26,8 @@ public partial class GameScript
         // a match already decided has no boss fight.
         if (isBossFight || isEnd) yield break;
         isBossFight = true;
+        // The result screen shows the paint that counted, and the suck is about to clear it.
+        FinalPaint = PaintMap.Capture();
         PaintTarget.StartSuckAll();
         BarScript.Instance?.Object.SetActive(false);
         foreach (var boss in BossSlimeScript.BossList.ToArray()) boss.OnSpawn();

@@ -5,24 +5,51 @@ using ChromaClash.Engine.Rendering;
 namespace ChromaClash.Game.Painting;
 
 /// <summary>
-/// A small top-down picture of the arena's paint: every covered texel of every paint target, placed by its
-/// world position, in the colour of the channel that owns it (or the bare surface's grey). Higher surfaces
-/// cover lower ones, as seen from above.
+/// The arena's paint at one moment, for a small top-down picture drawn later: every covered texel of every
+/// paint target, placed by its world position, in the colour of the channel that owns it (or the bare
+/// surface's grey). Higher surfaces cover lower ones, as seen from above.
 /// </summary>
-public static class PaintMap
+public sealed class PaintMap
 {
     public static readonly Vector4 Bare = new(0.82f, 0.81f, 0.78f, 1f);
 
-    /// <summary>A square picture of size × size over the painted surfaces' extent, or null when nothing can be painted.</summary>
-    public static Texture2D? Render(int size)
+    // The world positions never change once a surface is set up, so only the paint is copied.
+    private readonly record struct Surface(RenderTexture WorldPos, byte[] Paint, int PaintWidth, int PaintHeight, Vector4[] ChannelColors);
+
+    private readonly List<Surface> surfaces;
+
+    private PaintMap(List<Surface> surfaces) => this.surfaces = surfaces;
+
+    /// <summary>
+    /// Copies the paint every surface shows now; a copy of each paint map and nothing more, so it is cheap
+    /// enough to take in the frame the paint is about to be cleared.
+    /// </summary>
+    public static PaintMap Capture()
     {
-        var targets = PaintTarget.Instances.Where(t => t.validTarget && t.setupComplete && t.splatTex is not null && t.worldPosTex is not null).ToList();
-        if (targets.Count == 0 || size < 1) return null;
+        PaintRegistry.Current.FinishPainting();
+        var surfaces = new List<Surface>();
+        foreach (var t in PaintTarget.Instances)
+        {
+            if (!t.validTarget || !t.setupComplete || t.splatTex is null || t.worldPosTex is null) continue;
+            var material = t.paintRenderer?.SharedMaterials.FirstOrDefault();
+            var channelColors = new Vector4[4];
+            for (int c = 0; c < 4; c++) channelColors[c] = material?.GetColor(PaintProperties.SplatColor(c)) ?? Vector4.One;
+            // The map the surface shows now (the target swaps between two).
+            var splat = material?.GetTexture(PaintProperties.SplatTex) as RenderTexture ?? t.splatTex;
+            surfaces.Add(new Surface(t.worldPosTex, (byte[])splat.Bytes.Clone(), splat.Width, splat.Height, channelColors));
+        }
+        return new PaintMap(surfaces);
+    }
+
+    /// <summary>A square picture of size × size over the painted surfaces' extent, or null when nothing can be painted.</summary>
+    public Texture2D? Render(int size)
+    {
+        if (surfaces.Count == 0 || size < 1) return null;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var t in targets)
+        foreach (var s in surfaces)
         {
-            var pos = t.worldPosTex!.Floats;
+            var pos = s.WorldPos.Floats;
             for (int i = 3; i < pos.Length; i += 4)
             {
                 if (pos[i] <= 0f) continue;
@@ -39,16 +66,13 @@ public static class PaintMap
         var colors = new Vector4[size * size];
         var heights = new float[size * size];
         Array.Fill(heights, float.MinValue);
-        foreach (var t in targets)
+        foreach (var s in surfaces)
         {
-            var material = t.paintRenderer?.SharedMaterials.FirstOrDefault();
-            var channelColors = new Vector4[4];
-            for (int c = 0; c < 4; c++) channelColors[c] = material?.GetColor(PaintProperties.SplatColor(c)) ?? Vector4.One;
-            // The map the surface shows now (the target swaps between two).
-            var splat = material?.GetTexture(PaintProperties.SplatTex) as RenderTexture ?? t.splatTex!;
-            var pos = t.worldPosTex!.Floats;
-            int width = t.worldPosTex.Width, height = t.worldPosTex.Height;
+            var pos = s.WorldPos.Floats;
+            int width = s.WorldPos.Width, height = s.WorldPos.Height;
             for (int y = 0; y < height; y++)
+            {
+                int row = y * s.PaintHeight / height * s.PaintWidth;
                 for (int x = 0; x < width; x++)
                 {
                     int o = (y * width + x) * 4;
@@ -60,20 +84,22 @@ public static class PaintMap
                     int k = py * size + px;
                     if (pos[o + 1] < heights[k]) continue;
                     heights[k] = pos[o + 1];
-                    colors[k] = Owner(splat.GetTexel(x * splat.Width / width, y * splat.Height / height), channelColors);
+                    colors[k] = Owner(s.Paint.AsSpan((row + x * s.PaintWidth / width) * 4, 4), s.ChannelColors);
                 }
+            }
         }
         var picture = new Texture2D(size, size) { Name = "PaintMap" };
-        for (int k = 0; k < colors.Length; k++) picture.SetPixel(k % size, k / size, colors[k]);
+        picture.SetPixels(new TexelRect(0, 0, size, size), colors);
         picture.Apply();
         return picture;
     }
 
-    private static Vector4 Owner(Vector4 paint, Vector4[] channelColors)
+    private static Vector4 Owner(ReadOnlySpan<byte> paint, Vector4[] channelColors)
     {
-        // The same owner as picking the paint under a point: the highest channel over one half wins.
+        // The same owner as picking the paint under a point: the highest channel over one half wins
+        // (an 8-bit channel is over one half from 128 up).
         for (int c = 3; c >= 0; c--)
-            if (paint[c] > 0.5f) return channelColors[c];
+            if (paint[c] > 127) return channelColors[c];
         return Bare;
     }
 }

@@ -11,13 +11,13 @@ public class InputStateTests
         var input = new InputState();
         input.SetKey(Key.W, true);
         Assert.True(input.WasKeyPressed(Key.W));
-        input.BeginFrame();
+        input.EndFrame();
         input.SetKey(Key.W, true);
         Assert.True(input.IsKeyDown(Key.W));
         Assert.False(input.WasKeyPressed(Key.W));
         input.RepeatKey(Key.W);
         Assert.Equal(new[] { Key.W }, input.KeyPresses);
-        input.BeginFrame();
+        input.EndFrame();
         input.SetKey(Key.W, false);
         Assert.True(input.WasKeyReleased(Key.W));
         Assert.Empty(input.KeyPresses);
@@ -35,7 +35,7 @@ public class InputStateTests
         Assert.True(input.PointerReleased);
         Assert.False(input.PointerDown);
         Assert.Equal(new Vector2(7, 8), input.PointerPosition);
-        input.BeginFrame();
+        input.EndFrame();
         Assert.False(input.PointerPressed || input.PointerReleased);
     }
 
@@ -46,7 +46,7 @@ public class InputStateTests
         input.SetGamepad(true, new Vector2(0.5f, -1));
         input.SetGamepadButton(GamepadButton.South, true);
         Assert.True(input.WasGamepadButtonPressed(GamepadButton.South));
-        input.BeginFrame();
+        input.EndFrame();
         input.SetGamepad(false, new Vector2(0.5f, -1));
         Assert.Equal(Vector2.Zero, input.GamepadLeftStick);
         Assert.False(input.IsGamepadButtonDown(GamepadButton.South));

@@ -34,6 +34,37 @@ public class ParticleSystemTests
         return o.AddComponent(settings);
     }
 
+    // A system's casts try only the colliders near its particles' sweeps: a wall that the sweep of one step
+    // crosses, but no particle's position reaches, must still be met.
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(false, 0.05f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.05f)]
+    public void AFastParticleMeetsAThinWallItsStepCrosses(bool wallMoves, float radius)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var wall = Box(scene, new Vector3(0, 0, 0.5f), new Vector3(4, 4, 0.05f), "wall");
+        if (wallMoves) wall.Object.AddComponent<PhysicsBody>();
+        var spray = Spray(scene, new ParticleSystem
+        {
+            PlayOnAwake = false,
+            EmissionRate = 0,
+            BurstCount = 1,
+            SpreadAngle = 0,
+            StartSpeed = 40,
+            Collides = true,
+            CollisionRadius = radius,
+        }, Vector3.Zero, Vector3.UnitZ);
+        var hits = wall.Object.AddComponent<Hits>();
+
+        spray.Play();
+        world.RunFrames(1, Time.FixedDeltaTime);
+        Assert.Equal(0, spray.ParticleCount);
+        Assert.Equal("spray", Assert.Single(hits.Calls).Other);
+    }
+
     [Fact]
     public void ABurstHittingAWallIsOneNotificationPerSideCarryingEveryEventOfThatStep()
     {
@@ -164,6 +195,49 @@ public class ParticleSystemTests
         Assert.True(lowest >= 0.05f - 1e-3f, $"a particle sank to {lowest}");
         Assert.NotEmpty(hits.Calls);
         Assert.True(spray.ParticleCount > 100);
+    }
+
+    /// <summary>A bounce off the rounded base of a body standing on the floor leaves the particle touching the
+    /// floor; the next step must still stop it there instead of letting it fall through.</summary>
+    [Theory]
+    [InlineData(Kind.Capsule, false)]
+    [InlineData(Kind.Capsule, true)]
+    [InlineData(Kind.Sphere, false)]
+    [InlineData(Kind.Sphere, true)]
+    public void ParticlesBouncingOffARoundedBaseStayAboveTheFloor(Kind body, bool meshFloor)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var floorPosition = new Vector3(0, -0.5f, 0);
+        var floorSize = new Vector3(30, 1, 30);
+        if (meshFloor) MeshBox(scene, floorPosition, floorSize, "floor");
+        else Box(scene, floorPosition, floorSize, "floor");
+        // Capsule and sphere both rest on the floor, their rounded bottoms meeting it at the origin.
+        Make(scene, body, new Vector3(0, body == Kind.Capsule ? 1f : 0.5f, 0), "body");
+        const float radius = 0.05f;
+        // Particles that have settled slide along the floor into the body's base.
+        var spray = Spray(scene, new ParticleSystem
+        {
+            EmissionRate = 200,
+            SpreadAngle = 30,
+            StartSpeed = 2,
+            Gravity = 9.81f,
+            Collides = true,
+            DieOnCollision = false,
+            Bounce = 0.2f,
+            CollisionRadius = radius,
+            StartLifetime = 3,
+            Seed = 3,
+        }, new Vector3(0, radius + 0.01f, -1.2f), Vector3.UnitZ);
+
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            world.RunFrames(1);
+            foreach (var p in spray.Particles) lowest = MathF.Min(lowest, p.Position.Y);
+        }
+        Assert.True(spray.ParticleCount > 100);
+        Assert.True(lowest >= radius - 2e-3f, $"a particle sank to {lowest}");
     }
 
     [Fact]

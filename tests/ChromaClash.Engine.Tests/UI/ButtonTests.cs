@@ -51,6 +51,51 @@ public class ButtonTests
         Assert.Single(clicks);
     }
 
+    /// <summary>A double tap whose first release and second press land in one frame: the release is routed
+    /// first and the press waits for the next frame, so the second tap clicks too.</summary>
+    [Fact]
+    public void SecondTapStartingInTheFrameOfTheFirstReleaseClicksAgain()
+    {
+        var (world, driver, button, clicks) = Setup();
+        using var _w = world;
+        driver.Press(OnButton);
+        driver.Frame(i =>
+        {
+            i.ReleasePointer(OnButton);
+            i.PressPointer(OnButton);
+        });
+        Assert.Single(clicks);
+        Assert.True(driver.Input.PointerPressed);
+        driver.Frame();
+        Assert.True(button.IsPressed);
+        driver.Release(OnButton);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    /// <summary>Input fed once is routed once: the frames after it, with nothing fed, click nothing more.</summary>
+    [Fact]
+    public void FedTapIsRoutedByItsOwnFrameOnly()
+    {
+        var (world, driver, _, clicks) = Setup();
+        using var _w = world;
+        driver.Input.ScreenSize = driver.Screen;
+        driver.Input.PressPointer(OnButton);
+        driver.Input.ReleasePointer(OnButton);
+        world.RunFrames(3);
+        Assert.Single(clicks);
+        Assert.False(driver.Input.PointerPressed || driver.Input.PointerReleased);
+    }
+
+    [Fact]
+    public void PausedWorldStillRoutesClicks()
+    {
+        var (world, driver, _, clicks) = Setup();
+        using var _w = world;
+        world.World.Paused = true;
+        driver.Tap(OnButton);
+        Assert.Single(clicks);
+    }
+
     [Fact]
     public void HoverAndPressedStatesFollowThePointer()
     {

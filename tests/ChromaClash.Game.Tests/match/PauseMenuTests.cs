@@ -12,10 +12,8 @@ public class PauseMenuTests
     private static void Press(BootedGame game, Key key)
     {
         var input = World.Current.Service<InputState>();
-        input.BeginFrame();
         input.SetKey(key, true);
         game.RunFrames(1);
-        input.BeginFrame();
         input.SetKey(key, false);
         game.RunFrames(1);
     }

@@ -271,10 +271,8 @@ public class MenuScriptTests
         var input = f.Game.Test.World.Service<InputState>();
         void Press(Key key)
         {
-            input.BeginFrame();
             input.SetKey(key, true);
             f.Game.RunFrames(1);
-            input.BeginFrame();
             input.SetKey(key, false);
             f.Game.RunFrames(1);
         }
@@ -299,10 +297,8 @@ public class MenuScriptTests
         input.SetGamepad(true, System.Numerics.Vector2.Zero);
         void Press(GamepadButton button)
         {
-            input.BeginFrame();
             input.SetGamepadButton(button, true);
             f.Game.RunFrames(1);
-            input.BeginFrame();
             input.SetGamepadButton(button, false);
             f.Game.RunFrames(1);
         }

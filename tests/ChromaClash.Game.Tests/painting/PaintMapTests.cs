@@ -17,16 +17,21 @@ public class PaintMapTests
         return n;
     }
 
+    private static int Painted(Texture2D picture)
+    {
+        var teamColors = BootedGame.Main.teamSettings.teams.Select(t => t.color).ToArray();
+        return Count(picture, c => teamColors.Any(t => System.Numerics.Vector4.Distance(t, c) < 0.02f));
+    }
+
     [Fact]
     public void ThePaintLevelsResultShowsTheFinalPaintFromAbove()
     {
         using var game = new BootedGame(BootedGame.Saved(), scene: "Level_1");
         game.RunSeconds(8);
-        var teamColors = BootedGame.Main.teamSettings.teams.Select(t => t.color).ToArray();
 
-        var picture = PaintMap.Render(64)!;
+        var picture = PaintMap.Capture().Render(64)!;
         Assert.Equal(64, picture.Width);
-        int painted = Count(picture, c => teamColors.Any(t => System.Numerics.Vector4.Distance(t, c) < 0.02f));
+        int painted = Painted(picture);
         int bare = Count(picture, c => System.Numerics.Vector4.Distance(c, PaintMap.Bare) < 0.02f);
         Assert.True(painted > 20, $"only {painted} painted cells");
         Assert.True(bare > painted, $"eight seconds cannot have painted most of the arena: {painted} painted, {bare} bare");
@@ -39,6 +44,33 @@ public class PaintMapTests
         var shown = World.Current.FindObject("PaintMap")!.GetComponent<Image>()!;
         Assert.True(shown.IsActiveAndEnabled);
         Assert.NotNull(shown.Texture);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void TheResultShowsThePaintOfTheClocksEndNotTheFightsPaint()
+    {
+        using var game = new BootedGame(BootedGame.Saved(), scene: "Level_1");
+        game.RunSeconds(8);
+        var atClockEnd = PaintMap.Capture().Render(ResultPaintMap.PictureSize)!;
+
+        var match = GameScript.Instance!;
+        match.StartBossFight(false);
+        // Long enough for the suck to clear the maps and the fight to lay paint of its own.
+        game.RunSeconds(4);
+        var afterSuck = PaintMap.Capture().Render(ResultPaintMap.PictureSize)!;
+        Assert.True(Painted(afterSuck) < Painted(atClockEnd) / 2,
+            $"the fixture needs the suck to have cleared most of the paint: {Painted(atClockEnd)} painted cells before, {Painted(afterSuck)} after");
+        match.GameEnd();
+        game.RunSeconds(GameScript.EndUIDelay + 0.5);
+
+        var shown = (Texture2D)World.Current.FindObject("PaintMap")!.GetComponent<Image>()!.Texture!;
+        Assert.Equal(atClockEnd.Width, shown.Width);
+        int differing = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 0; x < shown.Width; x++)
+                if (shown.GetPixel(x, y) != atClockEnd.GetPixel(x, y)) differing++;
+        Assert.Equal(0, differing);
         Assert.Empty(game.Errors);
     }
 

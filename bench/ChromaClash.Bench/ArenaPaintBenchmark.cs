@@ -36,7 +36,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         world.Step(FrameSeconds);
         double loadMs = load.Elapsed.TotalMilliseconds;
         var painters = world.FindAll<ParticlePainter>().ToList();
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(BenchWindow.Multisampled);
         UiRenderer.Load();
 
         // The two take turns in short blocks so that load from elsewhere on the machine (software GL is

@@ -75,7 +75,7 @@ public static class WindowRunner
             frames++;
             bool last = counted && frames >= options.Frames;
             double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
-            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height, settings?.screenShake.Value ?? true);
+            renderer.ScreenOffset = world.Service<ViewShake>().Advance((float)frameSeconds) * height;
             sound.PlayPending(world, settings?.volume.Value ?? 0f);
             world.Step(frameSeconds, draw: () =>
             {

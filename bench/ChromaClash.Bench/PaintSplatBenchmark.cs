@@ -11,10 +11,14 @@ namespace ChromaClash.Bench;
 /// Splat batches through the world-position index against the every-texel reference pass and against the
 /// ideal (shading only the texels inside the batch's splats), on a 1024² floor and a 256² wall; then the
 /// tally of one 256² map after ten splats against a plain vector count of its bytes. The figures are
-/// medians over rounds in which the variants take turns, so load elsewhere falls on all alike.
+/// medians over rounds in which the variants take turns, so load elsewhere falls on all alike. Each part
+/// warms up for a while first, long enough for the JIT to have replaced its first code, and every timed
+/// section starts from emptied caches.
 /// </summary>
 public sealed class PaintSplatBenchmark : IBenchmark
 {
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     public string Name => "paint";
 
     public string Description => "splat batch: restricted vs full pass vs ideal (1024² floor, 256² wall); TallyScore of a 256² map";
@@ -52,11 +56,12 @@ public sealed class PaintSplatBenchmark : IBenchmark
             var restricted = new List<double>();
             var full = new List<double>();
             var ideal = new List<double>();
-            for (int round = -3; round < rounds; round++) // three rounds of warm-up
+            var warm = Stopwatch.StartNew();
+            while (restricted.Count < rounds)
             {
                 var (r, i) = Restricted(target, brush, point, normal, batches: 10);
                 double f = Full(target, brush, point, normal, fullBatches);
-                if (round < 0) continue;
+                if (warm.Elapsed < WarmUp) continue;
                 restricted.Add(r);
                 ideal.Add(i);
                 full.Add(f);
@@ -73,22 +78,20 @@ public sealed class PaintSplatBenchmark : IBenchmark
     private static (double Restricted, double Ideal) Restricted(PaintTarget target, Brush brush, Func<Vector3> point, Vector3 normal, int batches)
     {
         var splats = PaintShaders.Blit.Splats;
-        var texels = new List<int>();
-        var sets = new List<int>();
         long restricted = 0, ideal = 0;
         for (int b = 0; b < batches; b++)
         {
             for (int k = 0; k < PaintTarget.BatchSize; k++) PaintTarget.PaintObject(target, point(), normal, brush);
+            ColdCache.Evict();
             long start = Stopwatch.GetTimestamp();
             target.PaintSplats();
             restricted += Stopwatch.GetTimestamp() - start;
 
             var written = target.evenFrame ? target.splatTexAlt! : target.splatTex!;
-            texels.Clear();
-            sets.Clear();
-            splats.Footprint(brush.splatTexture, written, target.paintBlitMaterial!, texels, sets);
+            var footprint = splats.FootprintOf(brush.splatTexture, written, target.paintBlitMaterial!);
+            ColdCache.Evict();
             start = Stopwatch.GetTimestamp();
-            splats.ShadeTexels(brush.splatTexture, written, target.paintBlitMaterial!, texels, sets);
+            splats.ShadeFootprint(brush.splatTexture, written, target.paintBlitMaterial!, footprint);
             ideal += Stopwatch.GetTimestamp() - start;
         }
         return (restricted / (double)Stopwatch.Frequency / batches, ideal / (double)Stopwatch.Frequency / batches);
@@ -101,6 +104,7 @@ public sealed class PaintSplatBenchmark : IBenchmark
         for (int b = 0; b < batches; b++)
         {
             for (int k = 0; k < PaintTarget.BatchSize; k++) PaintTarget.PaintObject(target, point(), normal, brush);
+            ColdCache.Evict();
             long start = Stopwatch.GetTimestamp();
             target.PaintSplats();
             total += Stopwatch.GetTimestamp() - start;
@@ -123,7 +127,8 @@ public sealed class PaintSplatBenchmark : IBenchmark
         var idle = new List<double>();
         var plain = new List<double>();
         long sink = 0;
-        for (int round = -50; round < 200; round++)
+        var warm = Stopwatch.StartNew();
+        while (painted.Count < 200)
         {
             // Five splats in each of two batches: map A, which the tally reads, then differs by ten splats.
             for (int batch = 0; batch < 2; batch++)
@@ -132,6 +137,7 @@ public sealed class PaintSplatBenchmark : IBenchmark
                     PaintTarget.PaintObject(wall, new Vector3(rng.NextSingle() * 7.6f - 3.8f, rng.NextSingle() * 4, 19.8f), -Vector3.UnitZ, brush);
                 wall.PaintSplats();
             }
+            // The painting has just touched the map, as in a frame; the plain count gets the same start.
             long start = Stopwatch.GetTimestamp();
             PaintTarget.TallyScore();
             long afterPaint = Stopwatch.GetTimestamp();
@@ -139,7 +145,7 @@ public sealed class PaintSplatBenchmark : IBenchmark
             long afterIdle = Stopwatch.GetTimestamp();
             sink += PlainCount(wall.splatTex!.Bytes);
             long afterPlain = Stopwatch.GetTimestamp();
-            if (round < 0) continue;
+            if (warm.Elapsed < WarmUp) continue;
             painted.Add((afterPaint - start) * 1e6 / Stopwatch.Frequency);
             idle.Add((afterIdle - afterPaint) * 1e6 / Stopwatch.Frequency);
             plain.Add((afterPlain - afterIdle) * 1e6 / Stopwatch.Frequency);
@@ -149,7 +155,9 @@ public sealed class PaintSplatBenchmark : IBenchmark
         BenchScene.Unload(world);
     }
 
-    /// <summary>Texels with any channel above half, counted 32 bytes at a time.</summary>
+    /// <summary>Texels with any channel above half, counted 32 bytes at a time; compiled optimised from the
+    /// start, so the baseline does not depend on how the JIT profiles it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static long PlainCount(byte[] bytes)
     {
         long count = 0;

@@ -15,8 +15,9 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// more than a quarter of its size thick. Inside it the brush tile's alpha moves the texel toward the channel mask.
 /// Each splat is applied on its own, so a texel two splats reach is stored between them.
 /// Work is restricted twice, with the same bytes as a pass over every texel: the destination is
-/// brought level with the source by copying only the texels the previous pass of the pair changed, and
-/// then each splat shades only the texels of the world-position index's cells that may reach its volume.
+/// brought level with the source by copying only the texels the previous pass of the pair may have changed,
+/// and then each splat shades only the runs of world-position index cells that may reach its volume, eight
+/// texels at a time.
 /// </summary>
 internal sealed class SplatPass
 {
@@ -32,14 +33,20 @@ internal sealed class SplatPass
     private readonly ConditionalWeakTable<RenderTexture, WriteRecord> records = new();
     // Paint targets may run their passes on several threads at once; each thread keeps its own scratch.
     [ThreadStatic] private static Batch? threadBatch;
-    [ThreadStatic] private static List<int>? threadCells;
+    [ThreadStatic] private static List<CellRun>? threadCells;
+    [ThreadStatic] private static List<SlotRun>? threadRuns;
 
     private static readonly ConditionalWeakTable<Texture, AlphaPlane> alphaPlanes = new();
+
+    /// <summary>Shade eight texels at a time; off, one at a time (the path of machines without 256-bit
+    /// vectors, switchable so that checks cover it too).</summary>
+    internal static bool VectorShading { get; set; } = Vector256.IsHardwareAccelerated;
 
     public void Run(Texture? brush, RenderTexture destination, Material material, bool everyTexel)
     {
         var batch = threadBatch ??= new Batch();
-        var cells = threadCells ??= new List<int>();
+        var cells = threadCells ??= new List<CellRun>();
+        var runs = threadRuns ??= new List<SlotRun>();
         var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
         var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
@@ -53,30 +60,30 @@ internal sealed class SplatPass
         }
 
         var index = IndexFor(worldPos);
-        BringLevel(last!, destination);
-        // The destination's old record was only needed to bring it level; its lists are reused.
-        var record = records.GetOrCreateValue(destination);
-        record.Texels.Clear();
-        record.Rects.Clear();
-        index.BeginGather();
-        // Splat by splat over the level destination: each texel still meets its splats in batch order.
+        runs.Clear();
         for (int i = 0; i < batch.Count; i++)
         {
             cells.Clear();
-            index.Cells(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, cells);
-            foreach (int c in cells)
+            index.Runs(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, cells);
+            foreach (var run in cells)
             {
-                bool wrote = false;
-                var (start, end) = index.Slots(c);
-                for (int slot = start; slot < end; slot++)
-                {
-                    int t = index.Texel(slot);
-                    if (!batch.Apply(i, t, index.Position(slot))) continue;
-                    wrote = true;
-                    if (index.FirstVisit(slot)) record.Texels.Add(t);
-                }
-                if (wrote && index.FirstVisitCell(c)) record.Rects.Add(index.Rect(c));
+                var (start, end) = index.SlotRange(run);
+                runs.Add(new SlotRun(i, start, end, run));
             }
+        }
+        BringLevel(last!, destination);
+        // The destination's old record was only needed to bring it level; its lists are reused.
+        var record = records.GetOrCreateValue(destination);
+        record.Runs.Clear();
+        record.Rects.Clear();
+        record.Slots = index.Slots;
+        // Splat by splat over the level destination: each texel still meets its splats in batch order.
+        foreach (var run in runs)
+        {
+            if (!batch.Shade(run.Splat, index.Slots, run.Start, run.End)) continue;
+            var rect = index.Rect(run.Cells);
+            record.Runs.Add((run.Start, run.End, rect));
+            record.Rects.Add(rect);
         }
         destination.MarkWritten(CollectionsMarshal.AsSpan(record.Rects));
         record.Source = last;
@@ -84,47 +91,60 @@ internal sealed class SplatPass
         record.DestinationVersion = destination.Version;
     }
 
-    /// <summary>The texels of the destination inside at least one splat of the batch the material holds, with
-    /// the set of splats each is inside: what a pass has to shade at the least (for measurements).</summary>
-    internal void Footprint(Texture? brush, RenderTexture destination, Material material, List<int> texels, List<int> splats)
+    /// <summary>The texels of the destination inside each splat of the batch the material holds, packed per
+    /// splat, and the texels inside any: what a pass has to shade at the least (for measurements).</summary>
+    internal Footprint FootprintOf(Texture? brush, RenderTexture destination, Material material)
     {
-        var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
         var batch = threadBatch ??= new Batch();
         batch.Load(material, brush, worldPos.Floats, destination.Bytes);
         var f = worldPos.Floats;
+        var perSplat = new List<int>[batch.Count];
+        for (int i = 0; i < batch.Count; i++) perSplat[i] = new List<int>();
+        var any = new List<int>();
         for (int t = 0; t < destination.TexelCount; t++)
         {
             if (!WorldPosIndex.IsCovered(f, t)) continue;
             var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
-            int inside = 0;
+            bool inside = false;
             for (int i = 0; i < batch.Count; i++)
-                if (batch.Inside(i, p, out _)) inside |= 1 << i;
-            if (inside == 0) continue;
-            texels.Add(t);
-            splats.Add(inside);
+            {
+                if (!batch.Inside(i, p, out _)) continue;
+                perSplat[i].Add(t);
+                inside = true;
+            }
+            if (inside) any.Add(t);
         }
+        var packed = perSplat.Select(list =>
+        {
+            var texels = new PackedTexels(list.Count);
+            for (int k = 0; k < list.Count; k++)
+            {
+                int t = list[k];
+                texels.Set(k, t, f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+            }
+            return texels;
+        }).ToArray();
+        return new Footprint(any.ToArray(), packed);
     }
 
-    /// <summary>Shades just the given texels with their splat sets, from the source as <see cref="Run"/> would
-    /// (for measurements).</summary>
-    internal void ShadeTexels(Texture? brush, RenderTexture destination, Material material, List<int> texels, List<int> splats)
+    /// <summary>Shades just a footprint, from the source as <see cref="Run"/> would and with the same code,
+    /// but with every texel it loads inside its splat (for measurements).</summary>
+    internal void ShadeFootprint(Texture? brush, RenderTexture destination, Material material, Footprint footprint)
     {
         var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
         var batch = threadBatch ??= new Batch();
         batch.Load(material, brush, worldPos.Floats, destination.Bytes);
-        var f = worldPos.Floats;
         var from = last.Bytes;
         var to = destination.Bytes;
-        for (int k = 0; k < texels.Count; k++)
-        {
-            int t = texels[k];
+        foreach (int t in footprint.Texels)
             Unsafe.As<byte, uint>(ref to[t * 4]) = Unsafe.As<byte, uint>(ref from[t * 4]);
-            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
-            for (uint rest = (uint)splats[k]; rest != 0; rest &= rest - 1) batch.Apply(BitOperations.TrailingZeroCount(rest), t, p);
-        }
+        for (int i = 0; i < batch.Count; i++) batch.Shade(i, footprint.PerSplat[i], 0, footprint.PerSplat[i].Count);
     }
+
+    /// <summary>Texels inside any splat of a batch, and per splat those inside it.</summary>
+    internal sealed record Footprint(int[] Texels, PackedTexels[] PerSplat);
 
     /// <summary>The index of the map, rebuilt whenever the map has been rendered again.</summary>
     internal WorldPosIndex IndexFor(RenderTexture worldPos)
@@ -181,19 +201,42 @@ internal sealed class SplatPass
             destination.MarkWritten(new TexelRect(0, 0, destination.Width, destination.Height));
             return;
         }
-        foreach (int t in diff.Texels)
-            Unsafe.As<byte, uint>(ref to[t * 4]) = Unsafe.As<byte, uint>(ref from[t * 4]);
+        // Texels of a run (or of its rectangle) that the pass did not write are equal in both maps; copying
+        // them is harmless. A compact rectangle is copied row by row, which streams through memory.
+        var texels = diff.Slots!.Texel;
+        int width = destination.Width;
+        foreach (var (start, end, rect) in diff.Runs)
+        {
+            if (Compact(rect, start, end))
+            {
+                for (int y = rect.Y; y < rect.Y + rect.Height; y++)
+                    from.AsSpan((y * width + rect.X) * 4, rect.Width * 4).CopyTo(to.AsSpan((y * width + rect.X) * 4));
+                continue;
+            }
+            for (int slot = start; slot < end; slot++)
+            {
+                int t = texels[slot];
+                Unsafe.As<byte, uint>(ref to[t * 4]) = Unsafe.As<byte, uint>(ref from[t * 4]);
+            }
+        }
         destination.MarkWritten(CollectionsMarshal.AsSpan(diff.Rects));
     }
 
-    /// <summary>After a pass from Source, its destination equals Source except at Texels (within Rects),
-    /// while both still have the versions noted.</summary>
+    private static bool Compact(TexelRect rect, int start, int end) => (long)rect.Width * rect.Height <= 2L * (end - start) + 16;
+
+    /// <summary>Slots [Start, End) of a run of cells that splat Splat may reach.</summary>
+    private readonly record struct SlotRun(int Splat, int Start, int End, CellRun Cells);
+
+    /// <summary>After a pass from Source, its destination equals Source except at texels of the slot Runs
+    /// (each within its rectangle, also listed in Rects), while both still have the versions noted.</summary>
     private sealed class WriteRecord
     {
         public RenderTexture? Source;
         public int SourceVersion;
         public int DestinationVersion;
-        public readonly List<int> Texels = new();
+        /// <summary>The slots the runs count in: those of the index the pass used, kept even if the map is rebuilt.</summary>
+        public PackedTexels? Slots;
+        public readonly List<(int Start, int End, TexelRect Rect)> Runs = new();
         public readonly List<TexelRect> Rects = new();
     }
 
@@ -303,6 +346,127 @@ internal sealed class SplatPass
             q = rowX[i] * p.X + rowY[i] * p.Y + rowZ[i] * p.Z + rowW[i];
             return Vector128.LessThanOrEqualAll(Vector128.Abs(q.AsVector128()), Volume);
         }
+
+        /// <summary>Applies splat i, in place, to the packed texels of slots [start, end): the same bytes as
+        /// <see cref="Apply"/> on each, eight at a time where the machine has 256-bit vectors. False where
+        /// nothing was written.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public bool Shade(int i, PackedTexels slots, int start, int end)
+        {
+            if (!VectorShading) return ShadeEach(i, slots, start, end);
+            var m = matrices[i];
+            var tile = tiles[i];
+            var mask = masks[i];
+            ref float xs = ref MemoryMarshal.GetArrayDataReference(slots.X);
+            ref float ys = ref MemoryMarshal.GetArrayDataReference(slots.Y);
+            ref float zs = ref MemoryMarshal.GetArrayDataReference(slots.Z);
+            ref int ts = ref MemoryMarshal.GetArrayDataReference(slots.Texel);
+            ref uint stored = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(destination));
+            var half = Vector256.Create(0.5f);
+            var one = Vector256<float>.One;
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            Span<uint> spill = stackalloc uint[16];
+            bool any = false;
+            for (int s = start; s < end; s += 8)
+            {
+                var x = Vector256.LoadUnsafe(ref xs, (nuint)s);
+                var y = Vector256.LoadUnsafe(ref ys, (nuint)s);
+                var z = Vector256.LoadUnsafe(ref zs, (nuint)s);
+                // The same sums in the same order as Inside, lane by lane.
+                var qx = Vector256.Create(m.M11) * x + Vector256.Create(m.M21) * y + Vector256.Create(m.M31) * z + Vector256.Create(m.M41);
+                var qy = Vector256.Create(m.M12) * x + Vector256.Create(m.M22) * y + Vector256.Create(m.M32) * z + Vector256.Create(m.M42);
+                var qz = Vector256.Create(m.M13) * x + Vector256.Create(m.M23) * y + Vector256.Create(m.M33) * z + Vector256.Create(m.M43);
+                var qw = Vector256.Create(m.M14) * x + Vector256.Create(m.M24) * y + Vector256.Create(m.M34) * z + Vector256.Create(m.M44);
+                var inside = Vector256.LessThanOrEqual(Vector256.Abs(qx), half)
+                    & Vector256.LessThanOrEqual(Vector256.Abs(qy), Vector256.Create(HalfDepth))
+                    & Vector256.LessThanOrEqual(Vector256.Abs(qz), half)
+                    & Vector256.LessThanOrEqual(Vector256.Abs(qw), Vector256.Create(float.PositiveInfinity))
+                    & Vector256.LessThan(lanes, Vector256.Create(end - s)).AsSingle();
+                if (inside == Vector256<float>.Zero) continue;
+                var coverage = whiteBrush ? one : Coverage8((qx + half) * Vector256.Create(tile.X) + Vector256.Create(tile.Z),
+                    (qz + half) * Vector256.Create(tile.Y) + Vector256.Create(tile.W));
+                uint write = Vector256.AndNot(inside, Vector256.LessThanOrEqual(coverage, Vector256<float>.Zero)).ExtractMostSignificantBits();
+                if (write == 0) continue;
+                any = true;
+                ref int t = ref Unsafe.Add(ref ts, s);
+                var old = Vector256.Create(
+                    Unsafe.Add(ref stored, t), Unsafe.Add(ref stored, Unsafe.Add(ref t, 1)),
+                    Unsafe.Add(ref stored, Unsafe.Add(ref t, 2)), Unsafe.Add(ref stored, Unsafe.Add(ref t, 3)),
+                    Unsafe.Add(ref stored, Unsafe.Add(ref t, 4)), Unsafe.Add(ref stored, Unsafe.Add(ref t, 5)),
+                    Unsafe.Add(ref stored, Unsafe.Add(ref t, 6)), Unsafe.Add(ref stored, Unsafe.Add(ref t, 7)));
+                var k = Vector256.Min(coverage, one);
+                var bytes = Vector256.Create(0xFFu);
+                var r = Blend(old & bytes, mask.X, k);
+                var g = Blend((old >> 8) & bytes, mask.Y, k);
+                var b = Blend((old >> 16) & bytes, mask.Z, k);
+                var a = Blend(old >> 24, mask.W, k);
+                var texel = r | (g << 8) | (b << 16) | (a << 24);
+                texel.StoreUnsafe(ref spill[0]);
+                for (; write != 0; write &= write - 1)
+                {
+                    int lane = BitOperations.TrailingZeroCount(write);
+                    Unsafe.Add(ref stored, Unsafe.Add(ref t, lane)) = spill[lane];
+                }
+            }
+            return any;
+        }
+
+        private bool ShadeEach(int i, PackedTexels slots, int start, int end)
+        {
+            bool any = false;
+            for (int s = start; s < end; s++)
+                any |= Apply(i, slots.Texel[s], new Vector3(slots.X[s], slots.Y[s], slots.Z[s]));
+            return any;
+        }
+
+        // One channel of eight texels moved toward the mask by k and stored as the 8-bit value, as Apply does.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static Vector256<uint> Blend(Vector256<uint> channel, float target, Vector256<float> k)
+        {
+            var c = Vector256.ConvertToSingle(channel.AsInt32()) * Vector256.Create(1f / 255f);
+            c += (Vector256.Create(target) - c) * k;
+            var rounded = Vector256.ConvertToInt32(c * Vector256.Create(255f) + Vector256.Create(0.5f));
+            var inRange = Vector256.ConditionalSelect(Vector256.GreaterThan(c, Vector256<float>.Zero).AsInt32(), rounded, Vector256<int>.Zero);
+            return Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(c, Vector256<float>.One).AsInt32(), Vector256.Create(255), inRange).AsUInt32();
+        }
+
+        // Coverage for eight texture coordinates: the same bilinear sums as Coverage.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private Vector256<float> Coverage8(Vector256<float> u, Vector256<float> v)
+        {
+            int w = alphaWidth, h = alphaHeight;
+            var half = Vector256.Create(0.5f);
+            var fx = u * Vector256.Create((float)w) - half;
+            var fy = v * Vector256.Create((float)h) - half;
+            var flx = Vector256.Floor(fx);
+            var fly = Vector256.Floor(fy);
+            var tx = fx - flx;
+            var ty = fy - fly;
+            // Saturating conversions, as the scalar casts; the clamps keep every read inside the plane.
+            var ix = Vector256.ConvertToInt32(flx);
+            var iy = Vector256.ConvertToInt32(fly);
+            var lastX = Vector256.Create(w - 1);
+            var lastY = Vector256.Create(h - 1);
+            var x0 = Vector256.Clamp(ix, Vector256<int>.Zero, lastX);
+            var x1 = Vector256.Clamp(ix + Vector256<int>.One, Vector256<int>.Zero, lastX);
+            var y0 = Vector256.Clamp(iy, Vector256<int>.Zero, lastY) * Vector256.Create(w);
+            var y1 = Vector256.Clamp(iy + Vector256<int>.One, Vector256<int>.Zero, lastY) * Vector256.Create(w);
+            ref float plane = ref MemoryMarshal.GetArrayDataReference(alpha);
+            var p00 = Gather(ref plane, y0 + x0);
+            var p01 = Gather(ref plane, y0 + x1);
+            var p10 = Gather(ref plane, y1 + x0);
+            var p11 = Gather(ref plane, y1 + x1);
+            var top = p00 + (p01 - p00) * tx;
+            var bottom = p10 + (p11 - p10) * tx;
+            return top + (bottom - top) * ty;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static Vector256<float> Gather(ref float plane, Vector256<int> at) => Vector256.Create(
+            Unsafe.Add(ref plane, at.GetElement(0)), Unsafe.Add(ref plane, at.GetElement(1)),
+            Unsafe.Add(ref plane, at.GetElement(2)), Unsafe.Add(ref plane, at.GetElement(3)),
+            Unsafe.Add(ref plane, at.GetElement(4)), Unsafe.Add(ref plane, at.GetElement(5)),
+            Unsafe.Add(ref plane, at.GetElement(6)), Unsafe.Add(ref plane, at.GetElement(7)));
 
         /// <summary>Applies splat i to texel t at world position p, in place: where the volume holds p, the
         /// brush tile's alpha moves the stored texel toward the channel mask. False where nothing was written.</summary>

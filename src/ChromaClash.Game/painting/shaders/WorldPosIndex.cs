@@ -9,7 +9,8 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
 /// texels near it in world space. Built for one version of the map; cells list their texels (slots), with a
 /// packed copy of their positions, and know the texel rectangle they span, for marking what a pass wrote.
-/// A pass reads a cell's slots in order and touches the maps only where it writes.
+/// Cells are numbered along x first and their slots follow that order, so a run of neighbouring cells in a
+/// row of the grid is one range of slots, which a pass reads eight at a time.
 /// </summary>
 internal sealed class WorldPosIndex
 {
@@ -21,12 +22,7 @@ internal sealed class WorldPosIndex
     private readonly int nx, ny, nz;
     private readonly Vector3 boundsMin, boundsMax;
     private readonly int[] cellStart;
-    private readonly int[] cellTexels;
-    private readonly Vector3[] cellPositions;
     private readonly TexelRect[] cellRects;
-    private readonly int[] cellStamp;
-    private readonly int[] slotStamp;
-    private int stamp;
 
     // Built rarely, so tiered compilation would leave it unoptimised; it runs over every texel.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -93,7 +89,6 @@ internal sealed class WorldPosIndex
         // neighbouring texels, which share cells, are written together.
         int cells = nx * ny * nz;
         cellStart = new int[cells + 1];
-        cellStamp = new int[cells];
         var cellOf = new int[covered];
         int k = 0;
         foreach (var (x0, y0, x1, y1) in Tiles(width, height))
@@ -106,9 +101,7 @@ internal sealed class WorldPosIndex
                     cellStart[c + 1]++;
                 }
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        cellTexels = new int[covered];
-        cellPositions = new Vector3[covered];
-        slotStamp = new int[covered];
+        Slots = new PackedTexels(covered);
         var fill = (int[])cellStart.Clone();
         var minX = new int[cells];
         var minY = new int[cells];
@@ -127,8 +120,7 @@ internal sealed class WorldPosIndex
                     if (!(f[o + 3] > 0f)) continue;
                     int c = cellOf[k++];
                     int slot = fill[c]++;
-                    cellPositions[slot] = new Vector3(f[o], f[o + 1], f[o + 2]);
-                    cellTexels[slot] = t;
+                    Slots.Set(slot, t, f[o], f[o + 1], f[o + 2]);
                     if (x < minX[c]) minX[c] = x;
                     if (x > maxX[c]) maxX[c] = x;
                     if (y < minY[c]) minY[c] = y;
@@ -151,12 +143,12 @@ internal sealed class WorldPosIndex
     public static bool IsCovered(float[] map, int texel) => map[texel * 4 + 3] > 0f;
 
 
-    /// <summary>Starts a new gathering; visits of the previous one no longer count.</summary>
-    public void BeginGather() => stamp++;
+    /// <summary>The covered texels in slot order.</summary>
+    public PackedTexels Slots { get; }
 
-    /// <summary>Adds every cell that meets the box and may reach the splat's volume (|x|, |z| ≤ 0.5,
-    /// |y| ≤ halfDepth in its local space) to the list.</summary>
-    public void Cells(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, List<int> into)
+    /// <summary>Adds, row by row of the grid, the runs of cells that meet the box and may reach the splat's
+    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space).</summary>
+    public void Runs(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, List<CellRun> into)
     {
         if (CoveredCount == 0) return;
         if (max.X < boundsMin.X || max.Y < boundsMin.Y || max.Z < boundsMin.Z) return;
@@ -173,44 +165,58 @@ internal sealed class WorldPosIndex
         var spread = (Vector3.Abs(rowX) + Vector3.Abs(rowY) + Vector3.Abs(rowZ)) * (cell * 0.5f * 1.001f) + new Vector3(1e-4f);
         var limit = new Vector3(0.5f, halfDepth, 0.5f) + spread;
         bool bounded = float.IsFinite(limit.X + limit.Y + limit.Z);
+        // Along a row the centres' images move by one step per cell, so the cells that pass are one interval.
+        var step = rowX * cell;
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+            {
+                int row = (z * ny + y) * nx;
+                if (cellStart[row + x0] == cellStart[row + x1 + 1]) continue;
+                int first = x0, last = x1;
+                if (bounded)
                 {
-                    int c = (z * ny + y) * nx + x;
-                    if (cellStart[c] == cellStart[c + 1]) continue;
-                    var centre = Vector3.Transform(origin + new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
-                    var reach = Vector3.Abs(centre);
-                    if (bounded && !(reach.X <= limit.X && reach.Y <= limit.Y && reach.Z <= limit.Z)) continue;
-                    into.Add(c);
+                    var start = Vector3.Transform(origin + new Vector3(0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
+                    float lo = x0, hi = x1;
+                    Narrow(start.X, step.X, limit.X, x1, ref lo, ref hi);
+                    Narrow(start.Y, step.Y, limit.Y, x1, ref lo, ref hi);
+                    Narrow(start.Z, step.Z, limit.Z, x1, ref lo, ref hi);
+                    if (!(lo <= hi)) continue;
+                    first = Math.Max(x0, (int)MathF.Ceiling(lo));
+                    last = Math.Min(x1, (int)MathF.Floor(hi));
+                    if (first > last) continue;
                 }
+                if (cellStart[row + first] == cellStart[row + last + 1]) continue;
+                into.Add(new CellRun(row + first, row + last));
+            }
     }
 
-    /// <summary>The slots of a cell's texels: [Start, End).</summary>
-    public (int Start, int End) Slots(int cell) => (cellStart[cell], cellStart[cell + 1]);
+    /// <summary>The slots of a run's texels: [Start, End).</summary>
+    public (int Start, int End) SlotRange(CellRun run) => (cellStart[run.First], cellStart[run.Last + 1]);
 
-    /// <summary>The rectangle of texels the cell spans.</summary>
-    public TexelRect Rect(int cell) => cellRects[cell];
-
-    /// <summary>True the first time the slot is asked about in this gathering.</summary>
-    public bool FirstVisit(int slot)
+    /// <summary>The rectangle of texels a run of cells spans.</summary>
+    public TexelRect Rect(CellRun run)
     {
-        if (slotStamp[slot] == stamp) return false;
-        slotStamp[slot] = stamp;
-        return true;
+        TexelRect rect = default;
+        for (int c = run.First; c <= run.Last; c++) rect = rect.Union(cellRects[c]);
+        return rect;
     }
 
-    /// <summary>True the first time the cell is asked about in this gathering.</summary>
-    public bool FirstVisitCell(int cell)
+    // Keeps in [lo, hi] the x (in cells, up to xMax) where |start + x × step| ≤ limit, widened by a
+    // hundredth of a cell plus what rounding of the terms may shift it.
+    private static void Narrow(float start, float step, float limit, int xMax, ref float lo, ref float hi)
     {
-        if (cellStamp[cell] == stamp) return false;
-        cellStamp[cell] = stamp;
-        return true;
+        float size = MathF.Abs(step);
+        if (size < 1e-20f)
+        {
+            if (!(MathF.Abs(start) <= limit * (1 + 1e-5f) + 1e-5f)) hi = float.NegativeInfinity;
+            return;
+        }
+        float slack = 0.01f + 1e-5f * ((MathF.Abs(start) + limit) / size + xMax);
+        float a = (-limit - start) / step, b = (limit - start) / step;
+        if (a > b) (a, b) = (b, a);
+        lo = MathF.Max(lo, a - slack);
+        hi = MathF.Min(hi, b + slack);
     }
-
-    public int Texel(int slot) => cellTexels[slot];
-
-    public Vector3 Position(int slot) => cellPositions[slot];
 
     private int CellOf(Vector3 p)
     {
@@ -236,3 +242,6 @@ internal sealed class WorldPosIndex
 
     private static int Cells(float extent, float cell) => Math.Max(1, (int)Math.Min(1 << 20, extent / cell) + 1);
 }
+
+/// <summary>Neighbouring cells First to Last of one row of a <see cref="WorldPosIndex"/> grid.</summary>
+internal readonly record struct CellRun(int First, int Last);

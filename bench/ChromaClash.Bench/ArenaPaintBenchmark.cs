@@ -31,10 +31,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         if (!BenchWindow.TryOpen(output)) return;
         long bareWindowBytes = Process.GetCurrentProcess().WorkingSet64;
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
-        var world = new World(5);
-        world.Scenes.Register(Level1.SceneName, Level1.Build);
-        world.Scenes.LoadScene(Level1.SceneName);
+        var world = BenchScene.Level1(5);
         var load = Stopwatch.StartNew();
         world.Step(FrameSeconds);
         double loadMs = load.Elapsed.TotalMilliseconds;

@@ -1,4 +1,6 @@
 using ChromaClash.Engine.Core;
+using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels;
 
 namespace ChromaClash.Bench;
 
@@ -14,6 +16,17 @@ public static class BenchScene
         world.Scenes.LoadScene(name);
         world.Step(1 / 60.0);
         return (world, scene);
+    }
+
+    /// <summary>A fresh world with the game's settings and Level_1 asked for; the level is built by the next step.
+    /// The settings are made after the world, whose one settings component they become.</summary>
+    public static World Level1(int seed)
+    {
+        var world = new World(seed);
+        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
+        world.Scenes.Register(ChromaClash.Game.Levels.Level1.Level1.SceneName, ChromaClash.Game.Levels.Level1.Level1.Build);
+        world.Scenes.LoadScene(ChromaClash.Game.Levels.Level1.Level1.SceneName);
+        return world;
     }
 
     public static void Unload(World world)

@@ -9,8 +9,8 @@ namespace ChromaClash.Bench;
 
 /// <summary>
 /// Level_1 headless, three minutes of game time in frames of 1/60 s, as fast as the machine allows: blocks
-/// with the paint targets' batches spread over threads take turns with blocks on one thread, so both
-/// meet the same load and the same stage of the match.
+/// with the paint targets' batches drawn beside the frame on worker threads take turns with blocks on the
+/// frame's own thread, so both meet the same load and the same stage of the match. The warm-up runs both ways.
 /// </summary>
 public sealed class HeadlessBenchmark : IBenchmark
 {
@@ -20,20 +20,24 @@ public sealed class HeadlessBenchmark : IBenchmark
 
     public string Name => "headless";
 
-    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches across threads vs on one";
+    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches beside the frame vs on its thread";
 
     public void Run(TextWriter output)
     {
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
-        var world = new World(5);
-        world.Scenes.Register(Level1.SceneName, Level1.Build);
-        world.Scenes.LoadScene(Level1.SceneName);
+        var world = BenchScene.Level1(5);
         var first = Stopwatch.StartNew();
         world.Step(FrameSeconds);
         double firstMs = first.Elapsed.TotalMilliseconds;
-        for (int i = 0; i < 299; i++) world.Step(FrameSeconds); // warm-up
+        for (int i = 0; i < 299; i++)
+        {
+            PaintTarget.ParallelSplats = i / 30 % 2 == 0;
+            world.Step(FrameSeconds);
+        }
 
         var perBlock = new List<double>[] { new(), new() };
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        int[] collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        var paused = GC.GetTotalPauseDuration();
         var total = Stopwatch.StartNew();
         for (int block = 0; block < (Frames - 300) / BlockFrames; block++)
         {
@@ -45,17 +49,17 @@ public sealed class HeadlessBenchmark : IBenchmark
         }
         PaintTarget.ParallelSplats = false;
         double wall = total.Elapsed.TotalSeconds;
-        string[] names = { "batches across threads", "batches on one thread" };
+        double gameSeconds = (Frames - 300) * FrameSeconds;
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        string counts = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]));
+        string[] names = { "batches beside the frame", "batches on its thread" };
         for (int v = 0; v < 2; v++)
-            output.WriteLine($"{names[v],-24} {Median(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
-        output.WriteLine($"across threads / one thread: {Median(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
-        output.WriteLine($"whole run: {(Frames - 300) * FrameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
+            output.WriteLine($"{names[v],-24} {Medians.Of(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
+        output.WriteLine($"beside / on its thread: {Medians.Of(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
+        output.WriteLine($"whole run: {gameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
             $"{PaintTarget.Instances.Count} paint targets, {Environment.ProcessorCount} cores");
+        output.WriteLine($"allocated {allocated / gameSeconds / 1e6:F1} MB a game second; collections gen0/1/2 {counts}; " +
+            $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds / wall / 10:F1}% of the run");
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
 }

@@ -19,10 +19,7 @@ public sealed class MatchBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         Log.Muted = true;
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
-        var world = new World(5);
-        world.Scenes.Register(Level1.SceneName, Level1.Build);
-        world.Scenes.LoadScene(Level1.SceneName);
+        var world = BenchScene.Level1(5);
         for (int i = 0; i < 240; i++) world.Step(1 / 60.0);
         double frameUs = Measure(() => world.Step(1 / 60.0));
         output.WriteLine($"Level_1 frame (12 characters): {frameUs,8:F1} us  ({1e6 / frameUs:N0} frames/s)");

@@ -12,7 +12,7 @@ public sealed class ParticleStepBenchmark : IBenchmark
 {
     public string Name => "particles";
 
-    public string Description => "physics step with 8 particle systems x 200 live particles: hierarchy vs brute force";
+    public string Description => "physics step with 8 particle systems x 200 live particles: casts batched per system, one by one, brute force";
 
     public void Run(TextWriter output)
     {
@@ -42,14 +42,32 @@ public sealed class ParticleStepBenchmark : IBenchmark
             }
         });
         var physics = world.Service<PhysicsWorld>();
-        for (int i = 0; i < 100; i++) world.Step(Time.FixedDeltaTime);
-        double tree = Measure(world, physics, true, 300, sprays, out int liveTree);
+        // Warmed up both ways; then the two hierarchy variants take turns in blocks, so both meet the same load.
+        for (int i = 0; i < 100; i++)
+        {
+            physics.BatchParticleCasts = i % 2 == 0;
+            world.Step(Time.FixedDeltaTime);
+        }
+        var batched = new List<double>();
+        var single = new List<double>();
+        int live = 0;
+        for (int block = 0; block < 10; block++)
+        {
+            physics.BatchParticleCasts = true;
+            batched.Add(Measure(world, physics, true, 30, sprays, out live));
+            physics.BatchParticleCasts = false;
+            single.Add(Measure(world, physics, true, 30, sprays, out _));
+        }
+        physics.BatchParticleCasts = true;
         double brute = Measure(world, physics, false, 20, sprays, out int liveBrute);
-        output.WriteLine($"live particles: {liveTree} (hierarchy run), {liveBrute} (brute-force run)");
-        output.WriteLine($"hierarchy   : {tree * 1000,10:F3} ms per step");
-        output.WriteLine($"brute force : {brute * 1000,10:F3} ms per step");
-        output.WriteLine($"ratio       : {brute / tree,10:F1} x");
+        double tree = Medians.Of(batched), alone = Medians.Of(single);
+        output.WriteLine($"live particles: {live} (hierarchy runs), {liveBrute} (brute-force run)");
+        output.WriteLine($"batched per system : {tree * 1000,10:F3} ms per step (median of 10 blocks of 30)");
+        output.WriteLine($"one by one         : {alone * 1000,10:F3} ms per step (median of 10 blocks of 30)");
+        output.WriteLine($"brute force        : {brute * 1000,10:F3} ms per step");
+        output.WriteLine($"one by one / batched: {Medians.Of(single.Zip(batched, (a, b) => a / b)),6:F2}x; brute force / batched: {brute / tree:F0}x");
     }
+
 
     private static double Measure(World world, PhysicsWorld physics, bool hierarchy, int steps, List<ParticleSystem> sprays, out int live)
     {

@@ -48,11 +48,8 @@ public sealed class WindowRenderBenchmark : IBenchmark
         using var bare = new BareScene();
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         // The level's world holds its own window shape and settings component, as the start scene gives the game's.
-        var level = new World(7);
+        var level = BenchScene.Level1(7);
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
-        _ = new MainScript { timeToDistUpdate = 0.5f, teamSettings = TeamTable.Create(), weaponsData = WeaponTable.Create() };
-        level.Scenes.Register(Level1.SceneName, Level1.Build);
-        level.Scenes.LoadScene(Level1.SceneName);
         level.Step(1 / 60.0);
         var levelRenderer = new SceneRenderer();
         UiRenderer.Load();

@@ -15,6 +15,23 @@ public abstract partial class Component
     // Set before the disable and destroy hooks of a destroy, so that they see the component as leaving.
     internal bool retiring;
     internal readonly List<Routine> routines = new();
+    // The frame hooks this kind of component overrides; the loop skips the others.
+    internal readonly FrameHooks frameHooks;
+
+    protected Component() => frameHooks = OverriddenHooks.GetOrAdd(GetType(), Overrides);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> OverriddenHooks = new();
+
+    private static FrameHooks Overrides(Type kind)
+    {
+        const System.Reflection.BindingFlags Instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string hook) => kind.GetMethod(hook, Instance, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        var hooks = FrameHooks.None;
+        if (Overrides(nameof(OnPhysicsStep))) hooks |= FrameHooks.PhysicsStep;
+        if (Overrides(nameof(OnUpdate))) hooks |= FrameHooks.Update;
+        if (Overrides(nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
+        return hooks;
+    }
 
     public SceneObject Object { get; private set; } = null!;
 

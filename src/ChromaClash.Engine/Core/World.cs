@@ -5,8 +5,9 @@ namespace ChromaClash.Engine.Core;
 
 /// <summary>
 /// One running game: scenes, components, routines and the clock. <see cref="Step"/> runs one
-/// frame in the fixed order: the fed input routed through the UI, finished loads, starts, physics
-/// steps, updates, routines, late updates, draw, then destroys, unloads and the end of the input's frame.
+/// frame in the fixed order: the fed input routed through the UI, finished loads, starts, the start of
+/// work run beside the frame, physics steps, updates, routines, late updates, the end of that work, draw,
+/// then destroys, unloads and the end of the input's frame.
 /// </summary>
 public sealed class World
 {
@@ -16,6 +17,7 @@ public sealed class World
     private readonly List<Component> components = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<IWorldSystem> systems = new();
+    private readonly List<IFrameWork> frameWork = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, Component> instances = new();
     private double physicsAccumulator;
@@ -60,6 +62,7 @@ public sealed class World
         var made = new T();
         services[typeof(T)] = made;
         if (made is IWorldSystem system) AddSystem(system);
+        if (made is IFrameWork work) frameWork.Add(work);
         return made;
     }
 
@@ -119,6 +122,7 @@ public sealed class World
 
         Scenes.CompletePendingLoads(this);
         RunStarts();
+        foreach (var work in frameWork) work.BeginFrameWork();
 
         physicsAccumulator += frameSeconds;
         int steps = 0;
@@ -133,9 +137,10 @@ public sealed class World
         if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = Math.Min(physicsAccumulator, fixedStep);
 
         Time.DeltaTime = (float)frameSeconds;
-        ForEachLive(update);
+        ForEachLive(update, FrameHooks.Update);
         Routines.ResumeReady();
-        ForEachLive(lateUpdate);
+        ForEachLive(lateUpdate, FrameHooks.LateUpdate);
+        FinishFrameWork();
         draw?.Invoke();
         EndFrame();
     }
@@ -145,15 +150,21 @@ public sealed class World
         Scenes.CompletePendingLoads(this);
         RunStarts();
         Time.DeltaTime = 0;
-        ForEachLive(update, pausedOnly: true);
-        ForEachLive(lateUpdate, pausedOnly: true);
+        ForEachLive(update, FrameHooks.Update, pausedOnly: true);
+        ForEachLive(lateUpdate, FrameHooks.LateUpdate, pausedOnly: true);
+        FinishFrameWork();
         draw?.Invoke();
         EndFrame();
     }
 
+    private void FinishFrameWork()
+    {
+        foreach (var work in frameWork) work.FinishFrameWork();
+    }
+
     private void PhysicsStep()
     {
-        ForEachLive(physicsStep);
+        ForEachLive(physicsStep, FrameHooks.PhysicsStep);
         foreach (var system in systems.ToArray()) system.AfterPhysicsStep();
     }
 
@@ -173,14 +184,15 @@ public sealed class World
     private static readonly Action<Component> update = c => c.OnUpdate();
     private static readonly Action<Component> lateUpdate = c => c.OnLateUpdate();
 
-    // Components added during the pass wait for the next frame (they have not started yet).
-    private void ForEachLive(Action<Component> hook, bool pausedOnly = false)
+    // Components added during the pass wait for the next frame (they have not started yet). Those whose
+    // kind keeps the empty hook are passed over without looking at their state: most of a level's are.
+    private void ForEachLive(Action<Component> hook, FrameHooks kind, bool pausedOnly = false)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
+            if ((c.frameHooks & kind) != 0 && c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
         }
     }
 

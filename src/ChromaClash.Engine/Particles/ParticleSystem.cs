@@ -85,6 +85,7 @@ public sealed class ParticleSystem : Component
     private readonly Dictionary<SceneObject, List<ParticleCollisionEvent>> events = new();
     private readonly List<SceneObject> touched = new();
     private readonly Stack<List<ParticleCollisionEvent>> spareLists = new();
+    private readonly CastCandidates candidates = new();
 
     /// <summary>True from <see cref="Play"/> until stopped, or until a non-looping system has finished
     /// emitting and its last particle has died.</summary>
@@ -246,6 +247,7 @@ public sealed class ParticleSystem : Component
     private void Advance(PhysicsWorld physics, float dt)
     {
         var gravity = new Vector3(0, -Gravity, 0);
+        if (Collides && count > 0) GatherCandidates(physics, gravity, dt);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -260,7 +262,7 @@ public sealed class ParticleSystem : Component
             float length = step.Length();
             if (length <= 0) continue;
             var direction = step / length;
-            if (Collides && physics.CastFirst(p.Position, direction, CollisionRadius, length, CollisionMask, QueryTriggers.Ignore, false, out var hit))
+            if (Collides && physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit))
             {
                 Record(hit, p.Velocity);
                 if (DieOnCollision)
@@ -275,6 +277,24 @@ public sealed class ParticleSystem : Component
             }
             p.Position += step;
         }
+    }
+
+    // One box around every particle's sweep of this step (the same sums as the step itself), so that the
+    // colliders they can meet are found once for all of them.
+    private void GatherCandidates(PhysicsWorld physics, Vector3 gravity, float dt)
+    {
+        var box = Aabb.Empty;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            var step = (p.Velocity + gravity * dt) * dt;
+            box.Include(p.Position);
+            box.Include(p.Position + step);
+        }
+        // Rounding of the sweeps must not leave a collider out.
+        var size = box.Extent;
+        float margin = MathF.Max(0f, CollisionRadius) + 1e-3f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        physics.GatherParticleCandidates(box.Expanded(margin), CollisionMask, candidates);
     }
 
     private void Record(in RaycastHit hit, Vector3 velocity)

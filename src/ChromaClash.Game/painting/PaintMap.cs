@@ -26,6 +26,7 @@ public sealed class PaintMap
     /// </summary>
     public static PaintMap Capture()
     {
+        PaintRegistry.Current.FinishPainting();
         var surfaces = new List<Surface>();
         foreach (var t in PaintTarget.Instances)
         {

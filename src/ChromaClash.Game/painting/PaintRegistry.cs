@@ -8,8 +8,10 @@ namespace ChromaClash.Game.Painting;
 /// <summary>
 /// The paint state of one world: its paint targets, the last tally and the tally's scratch maps.
 /// <see cref="PaintTarget"/>'s static members read it, so a second world starts with no targets and no scores.
+/// Each frame it draws the batches of the splats queued until then, beside the frame, and the world waits for them
+/// before the frame is drawn.
 /// </summary>
-public sealed class PaintRegistry
+public sealed class PaintRegistry : IFrameWork
 {
     public readonly List<PaintTarget> Targets = new();
     public readonly Notification<PaintTarget> OnPaintSetup = new();
@@ -17,12 +19,33 @@ public sealed class PaintRegistry
     public RenderTexture? RT4;
     public Texture2D? Tex4;
 
-    /// <summary>The frame whose queues were drawn last, and the targets due in it.</summary>
-    public int PaintedFrame = -1;
+    /// <summary>The targets due in the frame's batches.</summary>
     public readonly List<PaintTarget> Due = new();
 
     /// <summary>Targets that set up at their start, together before the next queues are drawn.</summary>
     public readonly List<PaintTarget> PendingSetup = new();
 
+    private readonly List<(PaintTarget Target, FrameJob Batches)> painting = new();
+
     public static PaintRegistry Current => World.Current.Service<PaintRegistry>();
+
+    /// <summary>Draws a target's batches on a worker thread while the frame goes on.</summary>
+    internal void PaintBeside(PaintTarget target, Action batches) => painting.Add((target, FrameWorkers.Run(batches)));
+
+    /// <summary>Waits for the batches drawing beside the frame. A batch that failed is an error line, as it
+    /// would be on the frame's own thread.</summary>
+    public void FinishPainting()
+    {
+        if (painting.Count == 0) return;
+        foreach (var (target, batches) in painting)
+        {
+            batches.Wait();
+            if (batches.Fault is { } fault) Log.Error($"{target}: {fault}");
+        }
+        painting.Clear();
+    }
+
+    void IFrameWork.BeginFrameWork() => PaintTarget.PaintQueues();
+
+    void IFrameWork.FinishFrameWork() => FinishPainting();
 }

@@ -40,6 +40,7 @@ public sealed partial class PaintTarget
     {
         pixel = default;
         material = null!;
+        PaintRegistry.Current.FinishPainting();
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, RayLength)) return false;
         var target = hit.Collider.GetComponent<PaintTarget>();
         if (target is null || !target.validTarget || !target.bHasMeshCollider) return false;

@@ -11,6 +11,7 @@ public sealed partial class PaintTarget
     /// of a mip chain would give them), so no intermediate tally image is needed.</remarks>
     public static void TallyScore()
     {
+        PaintRegistry.Current.FinishPainting();
         scores = Vector4.Zero;
         if (RT4 is null || Tex4 is null)
         {

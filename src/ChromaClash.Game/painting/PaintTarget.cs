@@ -63,8 +63,9 @@ public sealed partial class PaintTarget : Component
     /// <summary>Raised with each target that finishes its setup.</summary>
     public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
 
-    /// <summary>Whether the frame's batches of different targets run on several threads. Off: on the busy
-    /// machine it was measured on, the hand-over cost more than the batches of the smaller maps saved.</summary>
+    /// <summary>Whether the frame's batches draw on worker threads beside the rest of the frame, each target's
+    /// in its own order; whatever reads a paint map waits for them first, so the maps come out the same. Off:
+    /// on the loaded machine it was measured on, the workers got too little of a core to finish in time.</summary>
     public static bool ParallelSplats;
 
     /// <summary>Whether new targets render their positions and indexes on several threads at set-up.</summary>
@@ -88,31 +89,25 @@ public sealed partial class PaintTarget : Component
         if (!Instances.Contains(this)) Instances.Add(this);
     }
 
-    // Set up with the frame's other new targets when the first of them updates, still before the frame
-    // is drawn: their position renders and indexes then run side by side.
+    // Set up with the frame's other new targets before its batches are drawn: their position renders and
+    // indexes then run side by side.
     protected override void OnStart()
     {
         CheckValid();
         if (SetupOnStart) PaintRegistry.Current.PendingSetup.Add(this);
     }
 
-    // The first target to update in a frame draws the queues of all of them: the maps of different targets
-    // share nothing, so their batches run side by side, each target's in its own order.
-    protected override void OnUpdate()
-    {
-        var registry = PaintRegistry.Current;
-        if (registry.PaintedFrame == Time.FrameCount) return;
-        registry.PaintedFrame = Time.FrameCount;
-        PaintQueues();
-    }
-
-    /// <summary>Draws this frame's batches of every active, valid target with queued splats: the set-up and
-    /// position renders first, in registry order, then the batches, across threads when
-    /// <see cref="ParallelSplats"/> is set. The maps come out the same either way.</summary>
+    /// <summary>Draws the frame's batches of every active, valid target with queued splats; the registry calls it
+    /// as the frame begins, so a frame draws what was queued until then. The set-up and position renders come
+    /// first, in registry order, then the batches, beside the frame when <see cref="ParallelSplats"/> is set: the
+    /// maps of different targets share nothing. The batches are taken off the queues here, so painters may queue
+    /// more while they draw.</summary>
     public static void PaintQueues()
     {
-        if (PaintRegistry.Current.PendingSetup.Count > 0) SetUpPending();
-        var due = PaintRegistry.Current.Due;
+        var registry = PaintRegistry.Current;
+        registry.FinishPainting();
+        if (registry.PendingSetup.Count > 0) SetUpPending();
+        var due = registry.Due;
         due.Clear();
         foreach (var target in Instances)
         {
@@ -121,8 +116,12 @@ public sealed partial class PaintTarget : Component
             if (target.Transform.Version != target.renderedTransformVersion) target.RenderTextures();
             due.Add(target);
         }
-        if (ParallelSplats && due.Count > 1) Parallel.ForEach(due, target => target.DrawQueue());
-        else foreach (var target in due) target.DrawQueue();
+        foreach (var target in due)
+        {
+            var batches = target.TakeBatches();
+            if (ParallelSplats) registry.PaintBeside(target, () => target.DrawBatches(batches));
+            else target.DrawBatches(batches);
+        }
     }
 
     private static void SetUpPending()
@@ -141,19 +140,17 @@ public sealed partial class PaintTarget : Component
         foreach (var target in targets) target.CompleteSetup();
     }
 
-    private void DrawQueue()
+    // One batch a frame, or every queued splat when all are drawn at once.
+    private List<SplatBatch> TakeBatches()
     {
-        if (!PaintAllSplats)
-        {
-            PaintSplats();
-            return;
-        }
-        while (m_Splats.Count > 0)
-        {
-            int before = m_Splats.Count;
-            PaintSplats();
-            if (m_Splats.Count == before) break;
-        }
+        var batches = new List<SplatBatch> { TakeBatch() };
+        while (PaintAllSplats && m_Splats.Count > 0) batches.Add(TakeBatch());
+        return batches;
+    }
+
+    private void DrawBatches(List<SplatBatch> batches)
+    {
+        foreach (var batch in batches) DrawBatch(batch);
     }
 
     protected override void OnDestroy() => Instances.Remove(this);
@@ -170,6 +167,7 @@ public sealed partial class PaintTarget : Component
 
     public void SetupPaint()
     {
+        PaintRegistry.Current.FinishPainting();
         CreateCamera();
         CreateMaterials();
         CreateTextures();
@@ -254,50 +252,56 @@ public sealed partial class PaintTarget : Component
     /// <summary>Draws one batch: up to ten queued splats of the first one's brush texture, in queue order.</summary>
     public void PaintSplats()
     {
+        PaintRegistry.Current.FinishPainting();
         if (!validTarget || m_Splats.Count == 0) return;
-        bPickDirty = true;
         if (!setupComplete) SetupPaint();
         if (Transform.Version != renderedTransformVersion) RenderTextures();
+        DrawBatch(TakeBatch());
+    }
 
-        var matrices = new Matrix4x4[BatchSize];
-        var tiles = new Vector4[BatchSize];
-        var masks = new Vector4[BatchSize];
-        var batchTexture = m_Splats[0].brush?.splatTexture;
-        int p = 0, n = 0;
-        while (n < BatchSize && p < m_Splats.Count)
+    /// <summary>Takes the next batch off the queue and names the map it is drawn into. The surface shows that
+    /// map from now on; nothing reads it before the batch is drawn.</summary>
+    private SplatBatch TakeBatch()
+    {
+        bPickDirty = true;
+        var batch = new SplatBatch(m_Splats[0].brush?.splatTexture);
+        int p = 0;
+        while (batch.Count < BatchSize && p < m_Splats.Count)
         {
             var splat = m_Splats[p];
-            if (splat.brush?.splatTexture != batchTexture)
+            if (splat.brush?.splatTexture != batch.Texture)
             {
                 p++;
                 continue;
             }
-            matrices[n] = splat.paintMatrix;
-            tiles[n] = splat.scaleBias;
-            masks[n] = splat.channelMask;
+            batch.Add(splat);
             m_Splats.RemoveAt(p);
-            n++;
         }
+        (batch.From, batch.To) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
+        foreach (var material in paintRenderer!.Materials) material.SetTexture(PaintProperties.SplatTex, batch.To);
+        evenFrame = !evenFrame;
+        return batch;
+    }
 
+    // Touches only this target's blit material and maps, so that targets draw side by side.
+    private void DrawBatch(SplatBatch batch)
+    {
         var blit = paintBlitMaterial!;
         blit.SetVector(PaintProperties.SplatTexSize, SizeVector);
-        blit.SetMatrixArray(PaintProperties.SplatMatrix, matrices);
-        blit.SetVectorArray(PaintProperties.SplatScaleBias, tiles);
-        blit.SetVectorArray(PaintProperties.SplatChannelMask, masks);
-        blit.SetInt(PaintProperties.TotalSplats, n);
+        blit.SetMatrixArray(PaintProperties.SplatMatrix, batch.Matrices);
+        blit.SetVectorArray(PaintProperties.SplatScaleBias, batch.Tiles);
+        blit.SetVectorArray(PaintProperties.SplatChannelMask, batch.Masks);
+        blit.SetInt(PaintProperties.TotalSplats, batch.Count);
         blit.SetTexture(PaintProperties.WorldPosTex, worldPosTex);
-
-        var (from, to) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
-        blit.SetTexture(PaintProperties.LastSplatTex, from);
-        RenderDevice.Blit(batchTexture, to, blit, 0);
-        foreach (var material in paintRenderer!.Materials) material.SetTexture(PaintProperties.SplatTex, to);
-        evenFrame = !evenFrame;
+        blit.SetTexture(PaintProperties.LastSplatTex, batch.From);
+        RenderDevice.Blit(batch.Texture, batch.To, blit, 0);
     }
 
     /// <summary>Clears both paint maps; before setup there is nothing to clear.</summary>
     public void ClearPaint()
     {
         if (!setupComplete) return;
+        PaintRegistry.Current.FinishPainting();
         var list = new CommandList("clear paint");
         list.SetRenderTarget(splatTex!);
         list.ClearRenderTarget(true, true, Vector4.Zero);

@@ -113,4 +113,68 @@ public class FrameOrderTests
         world.RunFrames(1);
         Assert.Contains("resumed in " + (started + 1), marker.Marks);
     }
+
+    // The loop passes over kinds that keep a hook empty; a kind inheriting an override must still get it.
+    private class UpdatesOnly : Component
+    {
+        public readonly List<string> Marks = new();
+
+        protected internal override void OnUpdate() => Marks.Add("update");
+    }
+
+    private sealed class InheritsUpdate : UpdatesOnly
+    {
+        protected internal override void OnLateUpdate() => Marks.Add("late");
+    }
+
+    [Fact]
+    public void A_kind_gets_the_frame_hooks_it_or_a_base_kind_overrides()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var only = scene.CreateRoot("only").AddComponent<UpdatesOnly>();
+        var inherits = scene.CreateRoot("inherits").AddComponent<InheritsUpdate>();
+        world.RunFrames(2, 0.02);
+
+        Assert.Equal(new[] { "update", "update" }, only.Marks);
+        Assert.Equal(new[] { "update", "late", "update", "late" }, inherits.Marks);
+    }
+
+    private sealed class Beside : IFrameWork
+    {
+        public List<string>? Marks;
+        public FrameJob? Job;
+
+        public void BeginFrameWork()
+        {
+            Marks?.Add("begin");
+            Job = FrameWorkers.Run(() => Thread.Sleep(5));
+        }
+
+        public void FinishFrameWork()
+        {
+            Job?.Wait();
+            Marks?.Add(Job is { IsDone: true } ? "finished" : "not finished");
+        }
+    }
+
+    [Fact]
+    public void Work_beside_the_frame_starts_before_the_physics_steps_and_is_finished_before_the_draw()
+    {
+        var (world, marker) = Setup();
+        using var _ = world;
+        var beside = world.World.Service<Beside>();
+        beside.Marks = marker.Marks;
+        world.World.Step(0.02, draw: () => marker.Marks.Add("draw"));
+        Assert.Equal(new[] { "begin", "physics", "update", "late", "finished", "draw" }, marker.Marks);
+    }
+
+    [Fact]
+    public void A_fault_in_work_beside_the_frame_is_kept_for_the_one_who_waits()
+    {
+        var job = FrameWorkers.Run(() => throw new InvalidOperationException("broken batch"));
+        job.Wait();
+        Assert.True(job.IsDone);
+        Assert.Equal("broken batch", Assert.IsType<InvalidOperationException>(job.Fault).Message);
+    }
 }

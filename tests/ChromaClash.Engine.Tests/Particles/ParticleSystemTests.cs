@@ -34,6 +34,37 @@ public class ParticleSystemTests
         return o.AddComponent(settings);
     }
 
+    // A system's casts try only the colliders near its particles' sweeps: a wall that the sweep of one step
+    // crosses, but no particle's position reaches, must still be met.
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(false, 0.05f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.05f)]
+    public void AFastParticleMeetsAThinWallItsStepCrosses(bool wallMoves, float radius)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var wall = Box(scene, new Vector3(0, 0, 0.5f), new Vector3(4, 4, 0.05f), "wall");
+        if (wallMoves) wall.Object.AddComponent<PhysicsBody>();
+        var spray = Spray(scene, new ParticleSystem
+        {
+            PlayOnAwake = false,
+            EmissionRate = 0,
+            BurstCount = 1,
+            SpreadAngle = 0,
+            StartSpeed = 40,
+            Collides = true,
+            CollisionRadius = radius,
+        }, Vector3.Zero, Vector3.UnitZ);
+        var hits = wall.Object.AddComponent<Hits>();
+
+        spray.Play();
+        world.RunFrames(1, Time.FixedDeltaTime);
+        Assert.Equal(0, spray.ParticleCount);
+        Assert.Equal("spray", Assert.Single(hits.Calls).Other);
+    }
+
     [Fact]
     public void ABurstHittingAWallIsOneNotificationPerSideCarryingEveryEventOfThatStep()
     {

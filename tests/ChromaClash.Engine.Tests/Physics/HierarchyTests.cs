@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Testing;
 using static ChromaClash.Engine.Tests.Physics.PhysicsFixtures;
@@ -93,5 +94,63 @@ public class HierarchyTests
             }
         }
         Assert.True(hits > 300, $"only {hits} hits: the scenes are too sparse to test anything");
+    }
+
+    /// <summary>Every particle's position and velocity after each of 80 steps among random colliders, some of
+    /// them moving with bodies, with the casts done the given way.</summary>
+    private static List<string> Sprays(bool hierarchy, bool batched, int seed)
+    {
+        using var world = new TestWorld(seed);
+        var scene = world.EmptyScene();
+        var r = new System.Random(seed);
+        RandomScene(scene, r, 40);
+        var physics = Physics.Current;
+        physics.UseHierarchy = hierarchy;
+        physics.BatchParticleCasts = batched;
+        var sprays = new List<ParticleSystem>();
+        for (int i = 0; i < 4; i++)
+        {
+            var o = scene.CreateRoot("spray" + i);
+            o.Transform.Position = Point(r, 8);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Direction(r), (float)(r.NextDouble() * Math.PI * 2));
+            sprays.Add(o.AddComponent(new ParticleSystem
+            {
+                EmissionRate = 300,
+                StartLifetime = 1.5f,
+                StartSpeed = 14 + i * 8,
+                SpreadAngle = 25,
+                Gravity = 9.81f,
+                Collides = true,
+                DieOnCollision = i % 2 == 0,
+                Bounce = 0.4f,
+                CollisionRadius = i < 2 ? 0.05f : 0f,
+                CollisionMask = i == 3 ? 0b101 : Layers.AllMask,
+                MaxParticles = 300,
+            }));
+        }
+        var states = new List<string>();
+        for (int step = 0; step < 80; step++)
+        {
+            world.RunFrames(1, Time.FixedDeltaTime);
+            foreach (var spray in sprays)
+                foreach (var p in spray.Particles)
+                    states.Add($"{step} {spray.Object.Name} {BitConverter.SingleToInt32Bits(p.Position.X)} {BitConverter.SingleToInt32Bits(p.Position.Y)} " +
+                        $"{BitConverter.SingleToInt32Bits(p.Position.Z)} {BitConverter.SingleToInt32Bits(p.Velocity.X)} {BitConverter.SingleToInt32Bits(p.Velocity.Y)}");
+        }
+        return states;
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void ParticleCastsBatchedPerSystemMoveParticlesAsCastsOneByOneAndBruteForceDo(int seed)
+    {
+        var batched = Sprays(hierarchy: true, batched: true, seed);
+        var oneByOne = Sprays(hierarchy: true, batched: false, seed);
+        var brute = Sprays(hierarchy: false, batched: false, seed);
+
+        Assert.True(batched.Count > 10000, $"only {batched.Count} particle states: the sprays hardly ran");
+        Assert.Equal(oneByOne, batched);
+        Assert.Equal(brute, batched);
     }
 }

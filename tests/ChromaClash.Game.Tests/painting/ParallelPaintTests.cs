@@ -6,9 +6,9 @@ namespace ChromaClash.Game.Tests.Painting;
 
 public class ParallelPaintTests
 {
-    /// <summary>Every paint map, both of each pair, every position map, and the tally after some seconds of a
-    /// Level_1 match.</summary>
-    private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores) PlayLevel1(bool parallel)
+    /// <summary>Every paint map, both of each pair, every position map, the tally, and where every character
+    /// stands with what health, after some seconds of a Level_1 match.</summary>
+    private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores, List<string> Characters) PlayLevel1(bool parallel)
     {
         (bool splats, bool setup) = (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup);
         (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (parallel, parallel);
@@ -21,8 +21,10 @@ public class ParallelPaintTests
             Assert.Empty(world.Errors);
             var targets = PaintTarget.Instances.Where(t => t.setupComplete).ToList();
             PaintTarget.TallyScore();
+            var characters = ChromaClash.Game.Match.GameScript.Instance!.allCharacters
+                .Select(c => $"{c.Object.Name} {c.Transform.Position.X:R} {c.Transform.Position.Z:R} {c.health:R}").ToList();
             return (targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(),
-                targets.Select(t => t.worldPosTex!.Floats.ToArray()).ToList(), PaintTarget.scores);
+                targets.Select(t => t.worldPosTex!.Floats.ToArray()).ToList(), PaintTarget.scores, characters);
         }
         finally
         {
@@ -31,7 +33,7 @@ public class ParallelPaintTests
     }
 
     [Fact]
-    public void Set_up_and_batches_across_threads_give_the_same_maps_as_on_one_thread()
+    public void Set_up_across_threads_and_batches_beside_the_frame_give_the_same_match_as_on_one_thread()
     {
         var single = PlayLevel1(parallel: false);
         var parallel = PlayLevel1(parallel: true);
@@ -40,6 +42,7 @@ public class ParallelPaintTests
         Assert.Equal(single.Maps.Count, parallel.Maps.Count);
         for (int i = 0; i < single.Maps.Count; i++) Assert.True(single.Maps[i].AsSpan().SequenceEqual(parallel.Maps[i]), $"map {i} differs");
         Assert.Equal(single.Scores, parallel.Scores);
+        Assert.Equal(single.Characters, parallel.Characters);
         Assert.Equal(single.Positions.Count, parallel.Positions.Count);
         for (int i = 0; i < single.Positions.Count; i++) Assert.True(single.Positions[i].AsSpan().SequenceEqual(parallel.Positions[i]), $"position map {i} differs");
     }

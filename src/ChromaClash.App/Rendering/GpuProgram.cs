@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using ChromaClash.Engine.Core;
 using Raylib_cs;
 using EngineMaterial = ChromaClash.Engine.Rendering.Material;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace ChromaClash.App.Rendering;
@@ -12,19 +11,18 @@ namespace ChromaClash.App.Rendering;
 /// A compiled GLSL program and what it needs to draw an engine material: uniform locations by
 /// name, and texture slots for its samplers. Material properties reach uniforms of the same name;
 /// a property the next material lacks is reset to zero so nothing leaks from one to the other.
+/// Draws go straight to rlgl: the program stays bound from one draw to the next instead of being
+/// switched off and on around each one, which a software rasteriser pays for on every draw.
 /// </summary>
 public sealed unsafe partial class GpuProgram
 {
-    // raylib binds material map i to texture unit i; maps 7 … 9 are cube maps, so 2D samplers skip them.
-    private static readonly int[] TextureSlots = { 0, 1, 2, 3, 4, 5, 6, 10, 11 };
-    private const int MaterialMapCount = 12;
-    private static readonly int MapLocationBase = (int)ShaderLocationIndex.MapAlbedo;
+    private const int TextureSlots = 8;
 
     private readonly Dictionary<string, int> locations = new();
-    private readonly List<(string Name, int Slot)> samplers = new();
+    private readonly List<string> samplers = new();
+    private readonly uint[] bound;
     private Dictionary<string, (Kind Kind, int Count)> applied = new();
     private Dictionary<string, (Kind Kind, int Count)> applying = new();
-    private RlMaterial material;
     private EngineMaterial? lastMaterial;
     private int lastVersion;
     private int globalsStamp = -1;
@@ -35,30 +33,30 @@ public sealed unsafe partial class GpuProgram
     {
         Name = name;
         Transparent = files.Transparent;
+        DrawLast = files.DrawLast;
         Shader = shader;
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        for (int i = 0; i < MaterialMapCount; i++)
-        {
-            material.Maps[i].Texture = default;
-            shader.Locs[MapLocationBase + i] = -1;
-        }
+        Rlgl.EnableShader(shader.Id);
         foreach (var sampler in samplerNames)
         {
-            if (samplers.Count == TextureSlots.Length)
+            if (samplers.Count == TextureSlots)
             {
-                Log.Error($"Shader program {name} has more than {TextureSlots.Length} samplers; '{sampler}' stays unbound.");
+                Log.Error($"Shader program {name} has more than {TextureSlots} samplers; '{sampler}' stays unbound.");
                 break;
             }
-            int slot = TextureSlots[samplers.Count];
-            samplers.Add((sampler, slot));
-            shader.Locs[MapLocationBase + slot] = Location(sampler);
+            // Sampler i reads texture unit i.
+            int slot = samplers.Count;
+            SetRaw(sampler, &slot, ShaderUniformDataType.Int, 1);
+            samplers.Add(sampler);
         }
+        Rlgl.DisableShader();
+        bound = new uint[samplers.Count];
     }
 
     public string Name { get; }
 
     public bool Transparent { get; }
+
+    public bool DrawLast { get; }
 
     public Raylib_cs.Shader Shader { get; }
 
@@ -136,10 +134,10 @@ public sealed unsafe partial class GpuProgram
             lastMaterial = source;
             lastVersion = source.Version;
         }
-        foreach (var (name, slot) in samplers)
+        for (int i = 0; i < samplers.Count; i++)
         {
-            var texture = source.GetTexture(name);
-            material.Maps[slot].Texture = texture is null ? TextureCache.White : textures.Get(texture, frame);
+            var texture = source.GetTexture(samplers[i]);
+            bound[i] = texture is null ? TextureCache.White.Id : textures.Get(texture, frame).Id;
         }
     }
 
@@ -150,15 +148,29 @@ public sealed unsafe partial class GpuProgram
         SetMatrix(FrameGlobals.ObjectToWorldName, objectToWorld);
         var normal = Matrix4x4.Invert(objectToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         SetMatrix(FrameGlobals.NormalMatrixName, normal);
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        for (int i = 0; i < bound.Length; i++)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(bound[i]);
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
 
-    public void Unload()
+    /// <summary>Leaves rlgl as its own drawing expects it after a run of <see cref="Draw"/> calls.</summary>
+    public static void EndDraws()
     {
-        // The maps hold cached textures that the texture cache owns.
-        for (int i = 0; i < MaterialMapCount; i++) material.Maps[i].Texture = default;
-        Raylib.UnloadMaterial(material);
+        Rlgl.DisableVertexArray();
+        for (int i = TextureSlots - 1; i >= 0; i--)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
     }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
 
     private int Location(string name)
     {

@@ -9,12 +9,14 @@ using RlMesh = Raylib_cs.Mesh;
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes through the main camera: sky, opaque meshes, blob shadows, blended
+/// Draws the loaded scenes through the main camera: opaque meshes, sky, blob shadows, blended
 /// meshes back to front, then particles. Leaves raylib's state as 2D drawing expects it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 300;
+    // Device depth of the sky: behind everything within the far plane, yet in front of the cleared depth.
+    private const float SkyDepth = 0.99999f;
     private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private readonly BlobShadowDrawer shadows = new();
     private readonly List<DrawItem> opaque = new();
@@ -52,8 +54,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Color(40, 40, 48, 255));
             return;
         }
-        DrawBackground(camera, width, height);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToColor(camera.BackgroundColor));
 
         globals = Globals(camera, camera.EffectiveAspect);
         if (ScreenOffset != Vector2.Zero)
@@ -68,14 +69,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        opaque.Sort((a, b) => a.Program == b.Program ? 0 : string.CompareOrdinal(a.Program.Name, b.Program.Name));
+        opaque.Sort(OpaqueOrder);
         foreach (var item in opaque) Draw(item.Program, item.Material, item.Mesh, item.Model);
+        GpuProgram.EndDraws();
 
         Rlgl.DisableDepthMask();
+        if (camera.ClearFlags == CameraClear.Skybox) DrawSky(camera);
         DrawCalls += shadows.Draw(world, camera, this);
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var item in blended) Draw(item.Program, item.Material, item.Mesh, item.Model);
-        Rlgl.DisableShader();
+        GpuProgram.EndDraws();
         ParticlesDrawn = ParticleDrawer.Draw(world.FindAll<ParticleSystem>(), globals.WorldToClip, camera.Transform.Right, camera.Transform.Up, camera.CullingMask);
 
         Rlgl.EnableDepthMask();
@@ -138,6 +141,14 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Program by program, nearest first within one, so that depth testing skips hidden fragments.
+    private static int OpaqueOrder(DrawItem a, DrawItem b)
+    {
+        if (a.Program != b.Program)
+            return a.Program.DrawLast != b.Program.DrawLast ? a.Program.DrawLast.CompareTo(b.Program.DrawLast) : string.CompareOrdinal(a.Program.Name, b.Program.Name);
+        return a.Distance.CompareTo(b.Distance);
+    }
+
     private static FrameGlobals Globals(Camera camera, float aspect)
     {
         var light = DirectionalLight.Current;
@@ -148,14 +159,36 @@ public sealed class SceneRenderer : IDisposable
         return new FrameGlobals(GlSpace.WorldToClip(camera, aspect), camera.Transform.Position, direction, color, sky, ground, Time.GameTime);
     }
 
-    private static void DrawBackground(Camera camera, int width, int height)
+    /// <summary>
+    /// A soft sky, the background colour at the top fading to a lighter horizon, drawn after the opaque
+    /// meshes at the far end of the depth range: only the pixels they leave open are filled.
+    /// </summary>
+    private static void DrawSky(Camera camera)
     {
-        var background = ToColor(camera.BackgroundColor);
-        Raylib.ClearBackground(background);
-        if (camera.ClearFlags != CameraClear.Skybox) return;
-        // A soft sky: the background colour at the top fading to a lighter horizon.
+        var top = ToColor(camera.BackgroundColor);
         var horizon = ToColor(Vector4.Lerp(camera.BackgroundColor, Vector4.One, 0.45f));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, background, horizon);
+        Rlgl.DrawRenderBatchActive();
+        var modelview = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Corner(top, -1, 1);
+        Corner(horizon, -1, -1);
+        Corner(horizon, 1, -1);
+        Corner(top, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.SetMatrixProjection(projection);
+
+        static void Corner(Color color, float x, float y)
+        {
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex3f(x, y, SkyDepth);
+        }
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);

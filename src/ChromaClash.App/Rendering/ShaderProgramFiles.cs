@@ -1,4 +1,6 @@
 namespace ChromaClash.App.Rendering;
 
-/// <summary>GLSL files (in assets/shaders) of one program and whether it draws blended after the opaque pass.</summary>
-public sealed record ShaderProgramFiles(string Vertex, string Fragment, bool Transparent = false);
+/// <summary>GLSL files (in assets/shaders) of one program, whether it draws blended after the opaque pass, and
+/// whether it draws after the other opaque programs (large surfaces with costly fragments: depth testing then
+/// skips what characters and props hide).</summary>
+public sealed record ShaderProgramFiles(string Vertex, string Fragment, bool Transparent = false, bool DrawLast = false);

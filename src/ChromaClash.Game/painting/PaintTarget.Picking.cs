@@ -47,26 +47,29 @@ public sealed partial class PaintTarget
         var renderer = target.GetComponent<MeshRenderer>();
         if (renderer?.SharedMaterial is not { } first || first.GetTexture(PaintProperties.SplatTex) is not RenderTexture newest) return false;
         material = first;
-        UpdatePickColors(target, newest);
-        if (target.splatTexPick is not { } pick) return false;
-        int x = Wrap((int)(hit.TextureCoord2.X * pick.Width), pick.Width);
-        int y = Wrap((int)(hit.TextureCoord2.Y * pick.Height), pick.Height);
-        pixel = pick.GetPixel(x, y);
+        int x = Wrap((int)(hit.TextureCoord2.X * newest.Width), newest.Width);
+        int y = Wrap((int)(hit.TextureCoord2.Y * newest.Height), newest.Height);
+        pixel = PickTexel(target, newest, x, y);
         return true;
     }
 
-    /// <summary>Refreshes the target's CPU copy of its paint from the map, when a batch made it stale.</summary>
-    private static void UpdatePickColors(PaintTarget paintTarget, RenderTexture rt)
+    /// <summary>The newest paint at one texel of the map. Only that texel is read back, and only when the
+    /// target's copy is stale (a batch or a clear since) or holds another texel.</summary>
+    private static Vector4 PickTexel(PaintTarget paintTarget, RenderTexture rt, int x, int y)
     {
-        if (!paintTarget.validTarget || !paintTarget.bPickDirty || !paintTarget.bHasMeshCollider) return;
-        paintTarget.splatTexPick ??= new Texture2D(paintTarget.Size, paintTarget.Size) { Name = $"{paintTarget.Object.Name} splatTexPick" };
-        RenderDevice.Active = rt;
-        RenderDevice.ReadPixels(paintTarget.splatTexPick, new TexelRect(0, 0, rt.Width, rt.Height), 0, 0);
-        paintTarget.splatTexPick.Apply();
-        RenderDevice.Active = null;
-        paintTarget.bPickDirty = false;
+        if (paintTarget.bPickDirty || paintTarget.splatTexPick is null || paintTarget.pickTexel != (x, y))
+        {
+            paintTarget.splatTexPick ??= new Texture2D(1, 1) { Name = $"{paintTarget.Object.Name} splatTexPick" };
+            RenderDevice.Active = rt;
+            RenderDevice.ReadPixels(paintTarget.splatTexPick, new TexelRect(x, y, 1, 1), 0, 0);
+            paintTarget.splatTexPick.Apply();
+            RenderDevice.Active = null;
+            paintTarget.pickTexel = (x, y);
+            paintTarget.bPickDirty = false;
+        }
+        return paintTarget.splatTexPick.GetPixel(0, 0);
     }
 
-    // The pick copy repeats: u = 1 reads column 0.
+    // The map repeats: u = 1 reads column 0.
     private static int Wrap(int i, int size) => ((i % size) + size) % size;
 }

@@ -32,7 +32,9 @@ public sealed partial class PaintTarget : Component
     public Camera? renderCamera;
     public RenderTexture? splatTex;
     public RenderTexture? splatTexAlt;
+    /// <summary>Read-back of the one texel of the newest paint map last picked (at <see cref="pickTexel"/>).</summary>
     public Texture2D? splatTexPick;
+    public (int X, int Y) pickTexel;
     public bool bPickDirty = true;
     public bool validTarget;
     public bool bHasMeshCollider;

@@ -87,6 +87,9 @@ public class PaintRaycastTests
         var bare = Down(0, 0);
         Assert.Equal(-1, PaintTarget.RayChannel(bare));
         Assert.Equal(new Vector4(0, 0, 0, 1), PaintTarget.RayColor(bare));
+        // Back to the first texel of an unchanged map: the copy holds one texel, so it reads that one again.
+        Assert.Equal(2, PaintTarget.RayChannel(redBlue));
+        Assert.Equal((1, 1), (floor.splatTexPick!.Width, floor.splatTexPick.Height));
     }
 
     public enum Clearing { One, All, Suck }

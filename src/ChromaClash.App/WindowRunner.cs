@@ -47,6 +47,7 @@ public static class WindowRunner
         var renderer = new SceneRenderer();
         UiRenderer.Textures = renderer.Textures;
         using var sound = SoundPlayer.Open();
+        using var buttons = X11PointerButtons.TryOpen();
         int targetFps = -1;
         int frames = 0;
         // A screenshot run that ends before its last frame (window closed) saved nothing.
@@ -70,7 +71,7 @@ public static class WindowRunner
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
 
-            InputFeeder.Feed(world);
+            InputFeeder.Feed(world, buttons);
 
             frames++;
             bool last = counted && frames >= options.Frames;

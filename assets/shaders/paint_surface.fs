@@ -37,6 +37,31 @@ float cover(float value, float clip)
     return smoothstep(clip - w, clip + w, value);
 }
 
+#ifdef SMOOTH_EDGES
+// Cubic B-spline reconstruction of the paint map from four bilinear taps: the 0.5 contour of a map
+// whose texels are mostly 0 or 1 comes out as round blobs instead of bilinear diamonds, and a lone
+// texel does not show. A software rasteriser pays a seventh of its frame for it, so it is left out there.
+vec4 sampleSmooth(sampler2D map, vec2 uv)
+{
+    vec2 size = vec2(textureSize(map, 0));
+    vec2 st = uv * size - 0.5;
+    vec2 i = floor(st);
+    vec2 f = st - i;
+    vec2 f2 = f * f, f3 = f2 * f;
+    vec2 w0 = (1.0 - 3.0 * f + 3.0 * f2 - f3) / 6.0;
+    vec2 w1 = (4.0 - 6.0 * f2 + 3.0 * f3) / 6.0;
+    vec2 w2 = (1.0 + 3.0 * f + 3.0 * f2 - 3.0 * f3) / 6.0;
+    vec2 w3 = f3 / 6.0;
+    vec2 g0 = w0 + w1, g1 = w2 + w3;
+    vec2 h0 = (w1 / g0) - 0.5 + i, h1 = (w3 / g1) + 1.5 + i;
+    vec4 t00 = texture(map, (vec2(h0.x, h0.y) + 0.5) / size);
+    vec4 t10 = texture(map, (vec2(h1.x, h0.y) + 0.5) / size);
+    vec4 t01 = texture(map, (vec2(h0.x, h1.y) + 0.5) / size);
+    vec4 t11 = texture(map, (vec2(h1.x, h1.y) + 0.5) / size);
+    return g0.y * (g0.x * t00 + g1.x * t10) + g1.y * (g0.x * t01 + g1.x * t11);
+}
+#endif
+
 vec3 bumped(vec3 n, float height)
 {
     // Surface-gradient bump mapping from screen-space derivatives: no tangents needed.
@@ -52,9 +77,12 @@ void main()
 {
     // A material that never set the threshold rests at 0.5 (a raised one hides paint).
     float clip = _Clip > 0.0 ? _Clip : 0.5;
-    // One bilinear tap: at the arena camera a map texel covers one or two pixels, where a smoother (four-tap)
-    // reconstruction rounds the edges no visibly further and costs a software rasteriser a seventh of the frame.
+#ifdef SMOOTH_EDGES
+    vec4 splat = sampleSmooth(_SplatTex, fragUv2);
+#else
+    // One bilinear tap: at the arena camera a map texel covers one or two pixels, so edges stay close.
     vec4 splat = texture(_SplatTex, fragUv2);
+#endif
     float a1 = cover(splat.r, clip), a2 = cover(splat.g, clip), a3 = cover(splat.b, clip), a4 = cover(splat.a, clip);
     // The highest channel above the threshold wins, blending only across its own soft edge.
     float w4 = a4;

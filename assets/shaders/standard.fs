@@ -30,8 +30,12 @@ void main()
     const float wrap = 0.6;
     float diffuse = max(0.0, (dot(n, toLight) + wrap) / (1.0 + wrap));
     vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
-    float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.08;
-    float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+    // Powers by repeated multiplying: a software rasteriser pays for pow() as a log and an exp.
+    float nh = max(dot(n, normalize(toLight + toEye)), 0.0);
+    float nh2 = nh * nh, nh4 = nh2 * nh2, nh8 = nh4 * nh4, nh16 = nh8 * nh8;
+    float specular = nh16 * nh16 * 0.08;
+    float facing = 1.0 - max(dot(n, toEye), 0.0);
+    float rim = facing * facing * facing * 0.18;
 
     vec3 color = albedo * (ambient * 0.5 + _LightColor * diffuse * 0.7)
         + _LightColor * specular

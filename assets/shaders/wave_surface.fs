@@ -54,7 +54,8 @@ void main()
     vec3 base = texture(_MainTex, fragUv).rgb * _Color.rgb;
     vec3 deep = base * 0.55;
     float facing = max(dot(n, toEye), 0.0);
-    float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
+    float away = 1.0 - facing, away2 = away * away;
+    float fresnel = 0.04 + 0.96 * away2 * away2 * away;
     float diffuse = max(0.0, dot(n, toLight)) * 0.5 + 0.5;
     vec3 body = mix(deep, base, diffuse) * (_AmbientGround * 0.4 + _LightColor * 0.6);
     vec3 reflection = mix(_AmbientSky, vec3(1.0), 0.25);

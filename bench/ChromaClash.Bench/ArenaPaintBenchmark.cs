@@ -36,7 +36,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         world.Step(FrameSeconds);
         double loadMs = load.Elapsed.TotalMilliseconds;
         var painters = world.FindAll<ParticlePainter>().ToList();
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(BenchWindow.Multisampled);
         UiRenderer.Load();
 
         // The two take turns in short blocks so that load from elsewhere on the machine (software GL is
@@ -85,7 +85,7 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
         output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
         long mapBytes = PaintTarget.Instances.Where(t => t.setupComplete)
-            .Sum(t => 2L * t.splatTex!.Bytes.Length + 4L * t.worldPosTex!.Floats.Length + (t.worldPosTexTemp is null ? 0 : 4L * t.worldPosTexTemp.Floats.Length));
+            .Sum(t => 2L * t.splatTex!.Bytes.Length + 4L * t.worldPosTex!.Floats.Length);
         var process = Process.GetCurrentProcess();
         output.WriteLine($"memory: peak working set {process.PeakWorkingSet64 >> 20} MB (the open window alone {bareWindowBytes >> 20} MB); " +
             $"paint and position maps {mapBytes >> 20} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB");

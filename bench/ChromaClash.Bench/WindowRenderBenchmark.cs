@@ -44,14 +44,14 @@ public sealed class WindowRenderBenchmark : IBenchmark
         world.Scenes.Register("Bench", scene => texture = Build(scene));
         world.Scenes.LoadScene("Bench");
         world.Step(1 / 60.0);
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(BenchWindow.Multisampled);
         using var bare = new BareScene();
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         // The level's world holds its own window shape and settings component, as the start scene gives the game's.
         var level = BenchScene.Level1(7);
         Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         level.Step(1 / 60.0);
-        var levelRenderer = new SceneRenderer();
+        var levelRenderer = new SceneRenderer(BenchWindow.Multisampled);
         UiRenderer.Load();
 
         // Variants take turns in short blocks so that load from elsewhere on the machine (software GL

@@ -39,7 +39,7 @@ public static class AppCommandLine
         var dev = new Option<bool>("--dev") { Description = "Development aids: the paint probe (hold P) in the matches." };
         var antialias = new Option<string>("--antialias")
         {
-            Description = "4x multisampling: auto (off on software OpenGL, on with a graphics card), on or off.",
+            Description = "4x multisampling and smooth paint edges: auto (off on software OpenGL, on with a graphics card), on or off.",
             DefaultValueFactory = _ => Rendering.AntiAliasing.Auto,
         };
         antialias.Validators.Add(result =>

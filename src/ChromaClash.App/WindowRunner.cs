@@ -29,12 +29,14 @@ public static class WindowRunner
     {
         bool screenshot = options.Screenshot is not null;
         bool counted = options.Frames > 0;
-        var multisample = AntiAliasing.Multisample(options.AntiAlias) ? ConfigFlags.Msaa4xHint : 0;
+        bool antialias = AntiAliasing.Multisample(options.AntiAlias);
+        var multisample = antialias ? ConfigFlags.Msaa4xHint : 0;
         if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
         }
+        UiRenderer.Prepare();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         // Escape belongs to the game's menus, not to quitting.
@@ -44,7 +46,7 @@ public static class WindowRunner
         // Made with the start scene, which the first frame loads.
         GameSettings? settings = null;
         bool fullscreen = false;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(smoothEdges: antialias);
         UiRenderer.Textures = renderer.Textures;
         using var sound = SoundPlayer.Open();
         using var buttons = X11PointerButtons.TryOpen();

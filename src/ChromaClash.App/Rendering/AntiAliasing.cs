@@ -3,7 +3,8 @@ namespace ChromaClash.App.Rendering;
 /// <summary>
 /// Multisampled anti-aliasing as the OpenGL driver can afford it. On a software rasteriser (Mesa renders
 /// in software on a machine without a GPU render node) 4× multisampling costs about a third of every
-/// frame, so "auto" leaves it off there and turns it on with a graphics card; "on" and "off" decide.
+/// frame, so "auto" leaves it off there and turns it on with a graphics card; "on" and "off" decide. The same
+/// choice smooths the paint edges (<see cref="ProgramLibrary.SmoothEdgesDefine"/>), a seventh of a software frame.
 /// </summary>
 public static class AntiAliasing
 {

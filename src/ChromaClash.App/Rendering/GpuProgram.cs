@@ -60,8 +60,8 @@ public sealed unsafe partial class GpuProgram
 
     public Raylib_cs.Shader Shader { get; }
 
-    /// <summary>Compiles a program from its GLSL files; null (with an error line) when it cannot.</summary>
-    public static GpuProgram? Load(string name, ShaderProgramFiles files, string folder)
+    /// <summary>Compiles a program from its GLSL files, with the given names defined; null (with an error line) when it cannot.</summary>
+    public static GpuProgram? Load(string name, ShaderProgramFiles files, string folder, IReadOnlyCollection<string> defines)
     {
         string vertexPath = Path.Combine(folder, files.Vertex), fragmentPath = Path.Combine(folder, files.Fragment);
         foreach (var path in new[] { vertexPath, fragmentPath })
@@ -70,7 +70,7 @@ public sealed unsafe partial class GpuProgram
                 Log.Error($"Shader program {name}: missing {path}.");
                 return null;
             }
-        string vertex = File.ReadAllText(vertexPath), fragment = File.ReadAllText(fragmentPath);
+        string vertex = WithDefines(File.ReadAllText(vertexPath), defines), fragment = WithDefines(File.ReadAllText(fragmentPath), defines);
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -80,6 +80,18 @@ public sealed unsafe partial class GpuProgram
         var samplerNames = SamplerDeclaration().Matches(vertex + "\n" + fragment).Select(m => m.Groups[1].Value).Distinct();
         return new GpuProgram(name, files, shader, samplerNames);
     }
+
+    /// <summary>GLSL source with a #define line for each name, after its #version line (which must come first).</summary>
+    public static string WithDefines(string source, IReadOnlyCollection<string> defines)
+    {
+        if (defines.Count == 0) return source;
+        var lines = string.Concat(defines.Select(d => $"#define {d}\n"));
+        var version = VersionLine().Match(source);
+        return version.Success ? source.Insert(version.Index + version.Length, lines) : lines + source;
+    }
+
+    [GeneratedRegex(@"^\s*#version[^\n]*\n")]
+    private static partial Regex VersionLine();
 
     [GeneratedRegex(@"uniform\s+sampler2D\s+(\w+)\s*;")]
     private static partial Regex SamplerDeclaration();

@@ -26,7 +26,10 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly record struct DrawItem(GpuProgram Program, Material Material, RlMesh Mesh, Matrix4x4 Model, float Distance);
 
-    public SceneRenderer(string? shaderFolder = null) => Programs = new ProgramLibrary(shaderFolder ?? ProgramLibrary.DefaultFolder);
+    /// <param name="smoothEdges">Whether the paint edges are smoothed as well as the driver affords multisampling
+    /// (see <see cref="AntiAliasing"/>): it costs a software rasteriser much of its frame.</param>
+    public SceneRenderer(bool smoothEdges, string? shaderFolder = null) =>
+        Programs = new ProgramLibrary(shaderFolder ?? ProgramLibrary.DefaultFolder, smoothEdges);
 
     public MeshCache Meshes { get; } = new();
 

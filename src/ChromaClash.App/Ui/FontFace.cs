@@ -13,33 +13,33 @@ namespace ChromaClash.App.Ui;
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
-    private readonly Font[] atlases;
+    private readonly FontAtlas[] atlases;
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly float[] advance;
     private readonly int fallback;
     private readonly float baseSize;
 
-    public unsafe FontFace(string path, int[] codepoints, int[] sizes)
+    /// <summary>Rasterises the file at the sizes on the CPU, side by side; textures are made when first drawn with.</summary>
+    public FontFace(string path, int[] codepoints, int[] sizes)
     {
-        atlases = sizes.Order().Select(s => Raylib.LoadFontEx(path, s, codepoints, codepoints.Length)).ToArray();
-        for (int k = 0; k < atlases.Length; k++)
-        {
-            if (atlases[k].GlyphCount == 0 || atlases[k].Texture.Id == 0) throw new InvalidOperationException($"Font {path} did not load.");
-            var texture = atlases[k].Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            atlases[k].Texture = texture;
-        }
+        byte[] file = File.ReadAllBytes(path);
+        atlases = new FontAtlas[sizes.Length];
+        var ordered = sizes.Order().ToArray();
+        Parallel.For(0, ordered.Length, k => atlases[k] = FontAtlas.Rasterise(file, ordered[k], codepoints, path));
         var largest = atlases[^1];
         baseSize = largest.BaseSize;
         advance = new float[largest.GlyphCount];
         for (int i = 0; i < largest.GlyphCount; i++)
         {
-            glyphIndex[largest.Glyphs[i].Value] = i;
-            advance[i] = largest.Glyphs[i].AdvanceX != 0 ? largest.Glyphs[i].AdvanceX : largest.Recs[i].Width;
+            var glyph = largest.Glyph(i);
+            glyphIndex[glyph.Value] = i;
+            advance[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : largest.Rec(i).Width;
         }
         fallback = glyphIndex.GetValueOrDefault('?');
     }
+
+    /// <summary>The atlas sizes whose textures have been made so far.</summary>
+    public IEnumerable<int> UploadedSizes => atlases.Where(a => a.Uploaded).Select(a => a.BaseSize);
 
     /// <summary>Width of a line of text at a font size, in the units of the size.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
@@ -78,7 +78,7 @@ internal sealed class FontFace : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in atlases) Raylib.UnloadFont(font);
+        foreach (var atlas in atlases) atlas.Dispose();
     }
 
     private int Index(int codepoint) => glyphIndex.TryGetValue(codepoint, out int i) ? i : fallback;
@@ -86,8 +86,8 @@ internal sealed class FontFace : IDisposable
     // The smallest atlas at least nearly as large as the pixels drawn, so glyphs are only ever shrunk a little.
     private Font Pick(float pixels)
     {
-        foreach (var font in atlases)
-            if (font.BaseSize >= pixels * 0.9f) return font;
-        return atlases[^1];
+        foreach (var atlas in atlases)
+            if (atlas.BaseSize >= pixels * 0.9f) return atlas.Font;
+        return atlases[^1].Font;
     }
 }

@@ -23,14 +23,17 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     internal FontFace Bold { get; }
 
-    /// <summary>Loads both weights from the fonts folder; needs the window's GL context.</summary>
+    /// <summary>Loads both weights from the fonts folder, side by side. Needs no window: each atlas's texture
+    /// is made the first time text is drawn with it, on the window's thread.</summary>
     public static UiFonts Load(string fontsFolder)
     {
         var codepoints = Codepoints();
         int[] sizes = AtlasSizes.ToArray();
-        var regular = new FontFace(Path.Combine(fontsFolder, Files[0]), codepoints, sizes);
-        var bold = new FontFace(Path.Combine(fontsFolder, Files[1]), codepoints, sizes);
-        return new UiFonts(regular, bold);
+        FontFace? regular = null, bold = null;
+        Parallel.Invoke(
+            () => regular = new FontFace(Path.Combine(fontsFolder, Files[0]), codepoints, sizes),
+            () => bold = new FontFace(Path.Combine(fontsFolder, Files[1]), codepoints, sizes));
+        return new UiFonts(regular!, bold!);
     }
 
     public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => (bold ? Bold : Regular).Measure(text, fontSize);

@@ -25,6 +25,7 @@ public static class UiRenderer
     private static readonly List<Vector2> fan = new();
     private static UiFonts? fonts;
     private static bool failed;
+    private static Task<(UiFonts Fonts, IReadOnlyList<(string, byte[], int)> Sprites)>? prepared;
 
     /// <summary>The real font's measurer once loaded, for the engine to lay text out with.</summary>
     public static ITextMeasurer? Measurer => fonts;
@@ -32,15 +33,25 @@ public static class UiRenderer
     /// <summary>Uploads the pictures the game makes for images (the 3D renderer's cache); without it they are not drawn.</summary>
     public static TextureCache? Textures { get; set; }
 
-    /// <summary>Loads the fonts and the sprite set; needs the window's GL context. Runs once.</summary>
+    /// <summary>Starts loading the fonts and painting the sprites on another thread while the game builds its
+    /// first frame, so that the first drawing only sends them to the GPU.</summary>
+    public static void Prepare(string? assetsFolder = null)
+    {
+        if (fonts is not null || failed || prepared is not null) return;
+        string folder = assetsFolder ?? DefaultAssets;
+        prepared = Task.Run(() => LoadOffWindow(folder));
+    }
+
+    /// <summary>Loads the fonts and the sprite set (or takes what <see cref="Prepare"/> made); needs the window's
+    /// GL context. Runs once.</summary>
     public static void Load(string? assetsFolder = null)
     {
         if (fonts is not null || failed) return;
         try
         {
-            var folder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
-            fonts = UiFonts.Load(Path.Combine(folder, "fonts"));
-            UiSprites.Load();
+            var (loaded, sprites) = TakePrepared() ?? LoadOffWindow(assetsFolder ?? DefaultAssets);
+            fonts = loaded;
+            UiSprites.Load(sprites);
         }
         catch (Exception e)
         {
@@ -52,10 +63,30 @@ public static class UiRenderer
     /// <summary>Frees the GPU resources; call before the window closes.</summary>
     public static void Unload()
     {
+        try
+        {
+            TakePrepared()?.Fonts.Dispose();
+        }
+        catch (Exception)
+        {
+            // A preparation that failed has nothing to free.
+        }
         fonts?.Dispose();
         fonts = null;
         UiSprites.Unload();
         reported.Clear();
+    }
+
+    private static string DefaultAssets => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    private static (UiFonts Fonts, IReadOnlyList<(string, byte[], int)> Sprites) LoadOffWindow(string assetsFolder) =>
+        (UiFonts.Load(Path.Combine(assetsFolder, "fonts")), UiSprites.PaintBuiltIns());
+
+    private static (UiFonts Fonts, IReadOnlyList<(string, byte[], int)> Sprites)? TakePrepared()
+    {
+        if (prepared is not { } task) return null;
+        prepared = null;
+        return task.GetAwaiter().GetResult();
     }
 
     /// <summary>

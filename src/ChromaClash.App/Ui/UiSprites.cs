@@ -52,17 +52,28 @@ public static class UiSprites
         return true;
     }
 
-    internal static void Load()
+    /// <summary>The built-in sprites' pictures, painted on the CPU side by side: no window needed.</summary>
+    internal static IReadOnlyList<(string Name, byte[] Rgba, int Size)> PaintBuiltIns()
+    {
+        var art = new (string Name, Func<int, byte[]> Paint, int Size)[]
+        {
+            ("circle", SpriteArt.Circle, 256), ("ring", SpriteArt.Ring, 256), ("coin", SpriteArt.Coin, 128), ("arrow", SpriteArt.Arrow, 128),
+            ("crown", SpriteArt.Crown, 128), ("lock", SpriteArt.Lock, 128), ("hand", SpriteArt.Hand, 128),
+        };
+        var painted = new (string, byte[], int)[art.Length];
+        Parallel.For(0, art.Length, i => painted[i] = (art[i].Name, art[i].Paint(art[i].Size), art[i].Size));
+        return painted;
+    }
+
+    /// <summary>Sends the built-in sprites to the GPU (painting them first when not given); the rounded
+    /// corners of panels are drawn with the circle.</summary>
+    internal static void Load(IReadOnlyList<(string Name, byte[] Rgba, int Size)>? painted = null)
     {
         if (Loaded) return;
-        Register("circle", Make(SpriteArt.Circle(256), 256));
-        Register("ring", Make(SpriteArt.Ring(256), 256));
-        Register("coin", Make(SpriteArt.Coin(128), 128));
-        Register("arrow", Make(SpriteArt.Arrow(128), 128));
-        Register("crown", Make(SpriteArt.Crown(128), 128));
-        Register("lock", Make(SpriteArt.Lock(128), 128));
-        Register("hand", Make(SpriteArt.Hand(128), 128));
-        UiDraw.Corner = Make(SpriteArt.Circle(256), 256);
+        painted ??= PaintBuiltIns();
+        foreach (var (name, rgba, size) in painted) Register(name, Make(rgba, size));
+        var circle = painted.First(p => p.Name == "circle");
+        UiDraw.Corner = Make(circle.Rgba, circle.Size);
         Loaded = true;
     }
 

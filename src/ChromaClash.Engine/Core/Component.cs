@@ -25,11 +25,12 @@ public abstract partial class Component
     private static FrameHooks Overrides(Type kind)
     {
         const System.Reflection.BindingFlags Instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        bool Overrides(string hook) => kind.GetMethod(hook, Instance, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool Overrides(string hook) => kind.GetMethods(Instance).First(m => m.Name == hook && m.GetBaseDefinition().DeclaringType == typeof(Component)).DeclaringType != typeof(Component);
         var hooks = FrameHooks.None;
         if (Overrides(nameof(OnPhysicsStep))) hooks |= FrameHooks.PhysicsStep;
         if (Overrides(nameof(OnUpdate))) hooks |= FrameHooks.Update;
         if (Overrides(nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
+        if (Overrides(nameof(OnCollisionEnter)) || Overrides(nameof(OnCollisionStay))) hooks |= FrameHooks.Collision;
         return hooks;
     }
 

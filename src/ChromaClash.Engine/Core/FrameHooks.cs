@@ -1,6 +1,6 @@
 namespace ChromaClash.Engine.Core;
 
-/// <summary>The hooks the loop calls on every live component each frame (or physics step).</summary>
+/// <summary>The hooks called on components every frame or physics step, which a kind may leave empty.</summary>
 [Flags]
 internal enum FrameHooks
 {
@@ -8,4 +8,6 @@ internal enum FrameHooks
     PhysicsStep = 1,
     Update = 2,
     LateUpdate = 4,
+    /// <summary>OnCollisionEnter or OnCollisionStay: raised every physics step while a contact lasts.</summary>
+    Collision = 8,
 }

@@ -203,7 +203,7 @@ public sealed class ParticleSystem : Component
         EmitOverTime(dt);
         Advance(physics, dt);
         if (!emitting && count == 0) IsPlaying = false;
-        Notify();
+        Notify(physics);
     }
 
     private void FollowTransform()
@@ -309,13 +309,13 @@ public sealed class ParticleSystem : Component
         list.Add(new ParticleCollisionEvent(hit.Point, hit.Normal, velocity, hit.Collider));
     }
 
-    private void Notify()
+    private void Notify(PhysicsWorld physics)
     {
         foreach (var other in touched.ToArray())
         {
             if (!IsActiveAndEnabled) return;
-            PhysicsWorld.SendParticleCollision(Object, other);
-            if (other != Object) PhysicsWorld.SendParticleCollision(other, Object);
+            physics.SendParticleCollision(Object, other);
+            if (other != Object) physics.SendParticleCollision(other, Object);
         }
     }
 

@@ -46,10 +46,13 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
+                    // Where no component of either side hears collisions, whether they touch is all that is kept
+                    // (for the entry of a later contact), and the first touching pieces tell it.
+                    bool heard = HearsCollisions(m) || HearsCollisions(other);
                     contactBuffer.Clear();
-                    if (!Touching(m, other, ContactOffset, contactBuffer)) continue;
+                    if (!Touching(m, other, ContactOffset, heard ? contactBuffer : null)) continue;
                     nextContactPairs.Add(key);
-                    touching.Add((m, other, new List<RawContact>(contactBuffer)));
+                    if (heard) touching.Add((m, other, new List<RawContact>(contactBuffer)));
                 }
             }
         }
@@ -137,6 +140,16 @@ public sealed partial class PhysicsWorld
         (contactPairs, nextContactPairs) = (nextContactPairs, contactPairs);
     }
 
+    private static bool HearsCollisions(Collider c) =>
+        HearsCollisions(c.Object) || c.body is not null && c.body.Object != c.Object && HearsCollisions(c.body.Object);
+
+    private static bool HearsCollisions(SceneObject o)
+    {
+        foreach (var component in o.Components)
+            if ((component.frameHooks & FrameHooks.Collision) != 0) return true;
+        return false;
+    }
+
     /// <summary>The collider's object, then its body's object when that is another one.</summary>
     private static IEnumerable<SceneObject> Receivers(Collider c)
     {
@@ -144,11 +157,15 @@ public sealed partial class PhysicsWorld
         if (c.body is not null && c.body.Object != c.Object) yield return c.body.Object;
     }
 
-    private static void SendTrigger(SceneObject target, Collider other) =>
-        Hooks.Send(target, static (c, o) => c.OnTriggerEnter(o), other);
-
-    private static void SendCollision(SceneObject target, Collision collision, bool enter)
+    private void SendTrigger(SceneObject target, Collider other)
     {
+        notificationsSent++;
+        Hooks.Send(target, static (c, o) => c.OnTriggerEnter(o), other);
+    }
+
+    private void SendCollision(SceneObject target, Collision collision, bool enter)
+    {
+        notificationsSent++;
         if (enter) Hooks.Send(target, static (c, hit) => c.OnCollisionEnter(hit), collision);
         else Hooks.Send(target, static (c, hit) => c.OnCollisionStay(hit), collision);
     }

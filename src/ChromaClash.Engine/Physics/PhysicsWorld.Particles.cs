@@ -94,6 +94,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal static void SendParticleCollision(SceneObject target, SceneObject other) =>
+    internal void SendParticleCollision(SceneObject target, SceneObject other)
+    {
+        notificationsSent++;
         Hooks.Send(target, static (c, o) => c.OnParticleCollision(o), other);
+    }
 }

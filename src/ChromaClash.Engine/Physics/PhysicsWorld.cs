@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private bool reclassify;
     private int nextId;
     private int nextSeed;
+    // Counts the notifications sent into game code from the step.
+    private int notificationsSent;
 
     private HashSet<long> triggerPairs = new();
     private HashSet<long> nextTriggerPairs = new();
@@ -167,10 +169,16 @@ public sealed partial class PhysicsWorld : IWorldSystem
         FindPairs();
         RaiseTriggerEntries();
         RaiseCollisions();
+        // Only game code run by a notification can move a collider between two systems' steps.
+        int sentAtSync = -1;
         foreach (var system in particleSystems.ToArray())
         {
             if (!system.IsActiveAndEnabled) continue;
-            Sync();
+            if (notificationsSent != sentAtSync)
+            {
+                Sync();
+                sentAtSync = notificationsSent;
+            }
             system.Simulate(this, dt);
         }
         ReleaseStepLists();

@@ -143,7 +143,7 @@ public sealed partial class MeshBuilder
             for (int i = 0; i < list.Count; i += 3) triangles.Add((list[i], list[i + 1], list[i + 2], s));
         }
 
-        var layout = Uv2Layout.Compute(positions, triangles, gutter);
+        var layout = Uv2LayoutCache.For(positions, triangles, gutter);
 
         var mesh = new Mesh { Name = name };
         int count = layout.SourceVertex.Count;

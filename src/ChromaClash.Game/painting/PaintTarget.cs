@@ -39,7 +39,6 @@ public sealed partial class PaintTarget : Component
     public bool validTarget;
     public bool bHasMeshCollider;
     public RenderTexture? worldPosTex;
-    public RenderTexture? worldPosTexTemp;
     public List<Paint> m_Splats = new();
     public bool evenFrame;
     public bool setupComplete;
@@ -228,8 +227,8 @@ public sealed partial class PaintTarget : Component
         }
     }
 
-    /// <summary>Renders the surface's world positions into its map (and spreads them over island rims). The
-    /// scratch map of the spreading lives only as long as this render: it is as large as the position map.</summary>
+    /// <summary>Renders the surface's world positions into its map and spreads them over island rims, two
+    /// texels, in place.</summary>
     public void RenderTextures()
     {
         renderedTransformVersion = Transform.Version;
@@ -239,10 +238,8 @@ public sealed partial class PaintTarget : Component
         for (int i = 0; i < paintRenderer!.Materials.Length; i++) list.DrawRenderer(paintRenderer, worldPosMaterial!, i);
         RunOnCamera(list);
         paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
-        worldPosTexTemp = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTexTemp" };
-        RenderDevice.Blit(worldPosTex, worldPosTexTemp, paintBlitMaterial, 2);
-        RenderDevice.Blit(worldPosTexTemp, worldPosTex!, paintBlitMaterial, 2);
-        worldPosTexTemp = null;
+        RenderDevice.Blit(worldPosTex, worldPosTex!, paintBlitMaterial, 2);
+        RenderDevice.Blit(worldPosTex, worldPosTex!, paintBlitMaterial, 2);
         if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
         if (debugTexture == PaintDebug.worldPosTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, worldPosTex);
         else if (debugTexture == PaintDebug.splatTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, splatTex);

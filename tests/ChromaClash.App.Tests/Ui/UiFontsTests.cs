@@ -35,4 +35,32 @@ public class UiFontsTests
             Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
     }
+
+    // Loading rasterises off the window (the first frame's UI takes it from another thread); the textures
+    // wait for the first drawing, and widths come from the largest atlas's advances, scaled.
+    [Fact]
+    public unsafe void FontsLoadWithoutAWindowAndMeasureWithTheLargestAtlasAdvances()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        using var fonts = UiFonts.Load(folder);
+        Assert.Empty(fonts.Regular.UploadedSizes.Concat(fonts.Bold.UploadedSizes));
+
+        int largest = UiFonts.AtlasSizes.Max();
+        byte[] bold = File.ReadAllBytes(Path.Combine(folder, UiFonts.Files[1]));
+        int[] text = "Ёж 42".Select(c => (int)c).ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bold)
+        fixed (int* wanted = text)
+            glyphs = Raylib.LoadFontData(data, bold.Length, largest, wanted, text.Length, FontType.Default);
+        try
+        {
+            float expected = Enumerable.Range(0, text.Length).Sum(i => glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width) * 30f / largest;
+            Assert.Equal(expected, fonts.Measure("Ёж 42", 30f, bold: true), 3);
+            Assert.NotEqual(fonts.Measure("Ёж 42", 30f, bold: false), fonts.Measure("Ёж 42", 30f, bold: true));
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, text.Length);
+        }
+    }
 }

@@ -65,6 +65,49 @@ public class ParticleSystemTests
         Assert.Equal("spray", Assert.Single(hits.Calls).Other);
     }
 
+    /// <summary>Moves another object when particles touch its own.</summary>
+    private sealed class MoveOnHit : Component
+    {
+        public Transform? Other;
+        public Vector3 To;
+
+        protected internal override void OnParticleCollision(SceneObject other)
+        {
+            if (Other is not null) Other.Position = To;
+        }
+    }
+
+    // Colliders are brought up to date between two systems only after notifications, which run game code:
+    // what one system's hit moves, the next system's particles of the same step must meet where it now stands.
+    [Fact]
+    public void AWallMovedByOneSystemsHitStopsTheNextSystemsParticleInTheSameStep()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var first = Box(scene, new Vector3(0, 0, 0.5f), new Vector3(1, 1, 0.05f), "first");
+        var second = Box(scene, new Vector3(10, 0, 20), new Vector3(1, 1, 0.05f), "second");
+        var mover = first.Object.AddComponent<MoveOnHit>();
+        (mover.Other, mover.To) = (second.Transform, new Vector3(5, 0, 0.5f));
+        var settings = () => new ParticleSystem
+        {
+            PlayOnAwake = false,
+            EmissionRate = 0,
+            BurstCount = 1,
+            SpreadAngle = 0,
+            StartSpeed = 40,
+            Collides = true,
+        };
+        var a = Spray(scene, settings(), Vector3.Zero, Vector3.UnitZ, "a");
+        var b = Spray(scene, settings(), new Vector3(5, 0, 0), Vector3.UnitZ, "b");
+        var hits = second.Object.AddComponent<Hits>();
+
+        a.Play();
+        b.Play();
+        world.RunFrames(1, Time.FixedDeltaTime);
+        Assert.Equal(0, b.ParticleCount);
+        Assert.Equal("b", Assert.Single(hits.Calls).Other);
+    }
+
     [Fact]
     public void ABurstHittingAWallIsOneNotificationPerSideCarryingEveryEventOfThatStep()
     {

@@ -228,4 +228,21 @@ public class NotificationTests
         Near(-Vector3.UnitX, seenByA.Contacts[0].Normal, 1e-3f);
         Assert.Equal(0.4f, seenByA.Contacts[0].Point.X, 3);
     }
+
+    // Contacts nobody hears are not measured, but the pair is still kept: a listener that arrives during a
+    // lasting contact hears it go on, not begin.
+    [Fact]
+    public void AListenerAddedDuringAContactNobodyHeardGetsItsStayNotAnEntry()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Box(scene, Vector3.Zero, new Vector3(4, 1, 4), "floor");
+        var walker = Mover(scene, "walker", new Vector3(0, 0.99f, 0));
+        world.RunFrames(3, Time.FixedDeltaTime);
+
+        var late = walker.AddComponent<Listener>();
+        world.RunFrames(2, Time.FixedDeltaTime);
+        Assert.Equal(new[] { false, false }, late.Collisions.Select(c => c.Enter));
+        Assert.All(late.Collisions, c => Assert.NotEmpty(c.Collision.Contacts));
+    }
 }

@@ -34,6 +34,34 @@ public class MeshBuilderTests
 
     public static TheoryData<string> ShapeNames => new(Shapes.Keys);
 
+    // Layouts are shared between meshes built from the same input; the meshes must not share their arrays.
+    [Theory]
+    [MemberData(nameof(ShapeNames))]
+    public void AShapeBuiltAgainIsEqualButSharesNoArrays(string shape)
+    {
+        var first = Shapes[shape]();
+        var again = Shapes[shape]();
+        Assert.Equal(first.Positions, again.Positions);
+        Assert.Equal(first.Uv2, again.Uv2);
+        Assert.Equal(first.Submeshes, again.Submeshes);
+        again.Uv2[0] += Vector2.One;
+        again.Submeshes[0][0]++;
+        Assert.NotEqual(first.Uv2[0], again.Uv2[0]);
+        Assert.NotEqual(first.Submeshes[0][0], again.Submeshes[0][0]);
+    }
+
+    [Fact]
+    public void LayoutsAreSharedOnlyForBitwiseEqualInput()
+    {
+        List<Vector3> Quad(float x) => new() { new(x, 0, 0), new(1, 0, 0), new(1, 0, 1), new(x, 0, 1) };
+        var triangles = new List<(int, int, int, int)> { (0, 1, 2, 0), (0, 2, 3, 0) };
+        var layout = Uv2LayoutCache.For(Quad(0f), triangles, 0.01f);
+        Assert.Same(layout, Uv2LayoutCache.For(Quad(0f), new(triangles), 0.01f));
+        Assert.NotSame(layout, Uv2LayoutCache.For(Quad(-0f), triangles, 0.01f));
+        Assert.NotSame(layout, Uv2LayoutCache.For(Quad(0f), triangles, 0.02f));
+        Assert.NotSame(layout, Uv2LayoutCache.For(Quad(0f), new() { (0, 1, 2, 0), (0, 2, 3, 1) }, 0.01f));
+    }
+
     [Theory]
     [MemberData(nameof(ShapeNames))]
     public void Uv2TrianglesStayInsideTheUnitSquareAndNeverOverlap(string shape)

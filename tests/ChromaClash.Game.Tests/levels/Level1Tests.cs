@@ -9,6 +9,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Levels;
+using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
@@ -282,9 +283,9 @@ public class Level1Tests
 
         input.SetKey(Key.Digit3, true);
         world.RunFrames(1);
-        input.SetKey(Level1.PaintProbeKey, true);
+        input.SetKey(ArenaMatch.PaintProbeKey, true);
         world.RunFrames(3);
-        input.SetKey(Level1.PaintProbeKey, false);
+        input.SetKey(ArenaMatch.PaintProbeKey, false);
         world.RunSeconds(0.5);
 
         Assert.Equal(2, PaintTarget.CursorChannel());

@@ -44,6 +44,7 @@ public sealed class ArenaKit
     public const float PaintClip = 0.5f;
 
     private readonly List<Material> surfaces = new();
+    private readonly Dictionary<Vector4, Mesh> backdrops = new();
 
     public ArenaKit(Scene scene, string name = "Arena")
     {
@@ -133,12 +134,21 @@ public sealed class ArenaKit
         return waves;
     }
 
-    /// <summary>Scenery round the arena: drawn in a plain lit colour, neither hit, painted nor walked.</summary>
-    public SceneObject Backdrop(string name, Vector3 position, Mesh mesh, Vector4 color)
+    /// <summary>
+    /// Scenery round the arena: drawn in a plain lit colour, neither hit, painted nor walked. It never
+    /// moves, so all pieces of one colour are one mesh under one renderer ("Backdrop" and the first
+    /// piece's name), drawn in one call.
+    /// </summary>
+    public void Backdrop(string name, Vector3 position, Mesh mesh, Vector4 color)
     {
-        var o = Root.CreateChild(name, position);
-        Render(o, mesh, new Material(Shader.Find(ShaderNames.Standard), name) { Color = color }, shadows: false);
-        return o;
+        if (!backdrops.TryGetValue(color, out var merged))
+        {
+            merged = new Mesh { Name = "Backdrop " + name };
+            var o = Root.CreateChild(merged.Name, Vector3.Zero);
+            Render(o, merged, new Material(Shader.Find(ShaderNames.Standard), name) { Color = color }, shadows: false);
+            backdrops[color] = merged;
+        }
+        KitMeshes.Append(merged, mesh, position);
     }
 
     /// <summary>

@@ -8,6 +8,9 @@ public sealed class ArenaLayout
     /// <summary>Team t's row of three: the row's middle on the floor and the way it faces.</summary>
     public required (Vector3 Centre, Vector3 Facing)[] SpawnRows { get; init; }
 
+    /// <summary>Between the three places of a spawn row.</summary>
+    public float SpawnSpacing { get; init; } = 2.3f;
+
     /// <summary>The bots' patrol loop through every open area.</summary>
     public required Vector3[] Waypoints { get; init; }
 

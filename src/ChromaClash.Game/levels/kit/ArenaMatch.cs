@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Input;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
@@ -8,6 +9,7 @@ using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Templates;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Painting;
 using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Levels.Kit;
@@ -25,8 +27,10 @@ namespace ChromaClash.Game.Levels.Kit;
 /// </summary>
 public static class ArenaMatch
 {
-    public const float SpawnSpacing = 2.3f;
     public const float BossSpawnBack = 1.5f;
+
+    /// <summary>Held with development aids on, paints under the pointer (keys 1 … 4 choose the channel).</summary>
+    public const Key PaintProbeKey = Key.P;
 
     /// <summary>The match controller of a paint level, with its clock.</summary>
     public static GameScript Paint(Scene scene, int seconds)
@@ -59,8 +63,7 @@ public static class ArenaMatch
 
         game.waypointsRoot = kit.WaypointLoop(layout.Waypoints);
 
-        var pickups = scene.CreateRoot("Pickups");
-        foreach (var at in layout.Pickups) PickupTemplates.Place(pickups.Transform, at);
+        kit.HealthPickups(layout.Pickups);
 
         var teamsObject = scene.CreateRoot("Teams");
         var manager = teamsObject.AddComponent<TeamsManager>();
@@ -74,7 +77,7 @@ public static class ArenaMatch
             team.playersRoot = teamObject.CreateChild("Players").Transform;
             team.spawnRoot = teamObject.CreateChild("Spawns").Transform;
             var (centre, facing) = layout.SpawnRows[t];
-            ArenaKit.SpawnRow(team.spawnRoot, centre, facing, count: 3, SpawnSpacing, BossSpawnBack);
+            ArenaKit.SpawnRow(team.spawnRoot, centre, facing, count: 3, layout.SpawnSpacing, BossSpawnBack);
         }
 
         bool paint = game.timer >= 1;
@@ -102,6 +105,7 @@ public static class ArenaMatch
             ShareBarHud.Build(canvas, colors);
         }
         else KillBarsHud.Build(canvas, teams, game.maxKills);
+        if (DevTools.On) DevTools.AddPaintProbe(canvas, PaintProbeKey, SplatAtlas.Create(4, 2, 64, seed: 3), 4, 2);
         ResultScreen.Build(canvas);
         return teams;
     }

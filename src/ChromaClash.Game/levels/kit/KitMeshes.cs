@@ -17,6 +17,24 @@ internal static class KitMeshes
         return b.Build("Wall");
     }
 
+    /// <summary>Adds a copy of a piece moved by an offset to a mesh, each submesh to the one of the same index.</summary>
+    public static void Append(Mesh into, Mesh piece, Vector3 offset)
+    {
+        int first = into.Positions.Length;
+        into.Positions = into.Positions.Concat(piece.Positions.Select(p => p + offset)).ToArray();
+        into.Normals = into.Normals.Concat(Filled(piece.Normals, piece.Positions.Length, Vector3.UnitY)).ToArray();
+        into.Uv = into.Uv.Concat(Filled(piece.Uv, piece.Positions.Length, Vector2.Zero)).ToArray();
+        into.Uv2 = into.Uv2.Concat(Filled(piece.Uv2, piece.Positions.Length, Vector2.Zero)).ToArray();
+        if (into.Submeshes.Length < piece.SubmeshCount)
+            into.Submeshes = into.Submeshes.Concat(Enumerable.Repeat(Array.Empty<int>(), piece.SubmeshCount - into.Submeshes.Length)).ToArray();
+        for (int s = 0; s < piece.SubmeshCount; s++)
+            into.Submeshes[s] = into.Submeshes[s].Concat(piece.Submeshes[s].Select(i => i + first)).ToArray();
+        into.MarkChanged();
+
+        // Per-vertex data the piece lacks is filled in, so every array stays as long as the positions.
+        static IEnumerable<T> Filled<T>(T[] values, int count, T missing) => values.Length == count ? values : Enumerable.Repeat(missing, count);
+    }
+
     /// <summary>A box with rounded edges, or sharp ones when rounding is 0.</summary>
     public static Mesh Block(Vector3 size, float rounding) => rounding > 0 ? MeshBuilder.RoundedBox(size, rounding) : MeshBuilder.Box(size);
 

@@ -1,19 +1,9 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
-using ChromaClash.Engine.Input;
-using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
-using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Engine.UI;
-using ChromaClash.Game.Characters;
-using ChromaClash.Game.Flow;
-using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Kit;
-using ChromaClash.Game.Levels.Templates;
-using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
-using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Levels.Level1;
 
@@ -37,7 +27,6 @@ public static class Level1
     public const float RampWidth = 2.6f;
     public const float SpawnDistance = 12f;
     public const float SpawnSpacing = 2.5f;
-    public const float BossSpawnBack = 1.5f;
     public static readonly Vector3 BossFightViewPosition = new(0, 24, -18);
 
     /// <summary>The canal's water along the south wall, corners in x-z: two strips from the side walls,
@@ -59,9 +48,6 @@ public static class Level1
     public static readonly Vector4 CrateColor = new(0.97f, 0.92f, 0.72f, 1);
     public static readonly Vector4 SurroundColor = new(0.73f, 0.76f, 0.7f, 1);
     public static readonly Vector4 WaterColor = new(0.42f, 0.76f, 0.9f, 1);
-
-    /// <summary>Held, paints under the pointer with the developer probe (keys 1 … 4 choose the channel).</summary>
-    public const Key PaintProbeKey = Key.P;
 
     /// <summary>Cover blocks: centre on the floor and size.</summary>
     public static readonly (Vector3 Center, Vector3 Size)[] Blocks =
@@ -93,62 +79,23 @@ public static class Level1
     /// <summary>Team t starts on one side, facing the centre: south, north, west, east.</summary>
     public static readonly Vector3[] TeamSides = { -Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX };
 
+    public static readonly ArenaLayout Layout = new()
+    {
+        SpawnRows = TeamSides.Select(side => (side * SpawnDistance, -side)).ToArray(),
+        SpawnSpacing = SpawnSpacing,
+        Waypoints = Waypoints,
+        Pickups = Pickups,
+        SlimeSpots = SlimeSpots,
+        BossSpots = BossSpots,
+        BossFightView = BossFightViewPosition,
+    };
+
     public static void Build(Scene scene)
     {
-        var game = scene.CreateRoot("GameController").AddComponent<GameScript>();
-        game.timer = MatchSeconds;
-
+        var game = ArenaMatch.Paint(scene, MatchSeconds);
         var kit = new ArenaKit(scene);
         game.WaveController = BuildArena(kit);
-
-        var light = scene.CreateRoot("Sun");
-        light.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -0.85f, -0.5f));
-        light.AddComponent<DirectionalLight>();
-
-        var view = scene.CreateRoot("Main Camera");
-        view.Tag = Camera.MainCameraTag;
-        view.AddComponent<Camera>();
-        view.AddComponent<CameraScript>();
-
-        var bossView = scene.CreateRoot("BossFightView");
-        bossView.Transform.Position = BossFightViewPosition;
-        bossView.Transform.Rotation = Mathx.LookRotation(-BossFightViewPosition);
-        var bossCamera = bossView.AddComponent<Camera>();
-        bossCamera.Enabled = false;
-        game.fakeCameraOnBossFight = bossCamera;
-
-        game.waypointsRoot = kit.WaypointLoop(Waypoints);
-
-        var teamsObject = scene.CreateRoot("Teams");
-        var manager = teamsObject.AddComponent<TeamsManager>();
-        manager.playerTemplate = CharacterTemplates.Player;
-        manager.botTemplate = CharacterTemplates.Bot;
-        for (int t = 0; t < TeamSides.Length; t++) BuildTeam(teamsObject, t);
-        PaintLevelCreatures.Build(scene, teamsObject, SlimeSpots, BossSpots);
-
-        var atlas = SplatAtlas.Create(4, 2, 64, seed: 3);
-        kit.HealthPickups(Pickups);
-        BuildHud(scene, atlas);
-    }
-
-    /// <summary>The screen overlay: the stick over the whole screen, the clock and the share bar on top, the
-    /// paint probe's label at the bottom left, the results panel hidden.</summary>
-    private static void BuildHud(Scene scene, Texture atlas)
-    {
-        var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
-        PausePanel.Build(scene);
-        var stick = canvas.Object.CreateChild("Joystick");
-        stick.AddComponent<UiRect>().Fill();
-        stick.AddComponent<Joystick>();
-        ArrowTemplates.AddTo(canvas);
-
-        TimerHud.Build(canvas, MatchSeconds);
-        var colors = MainScript.Instance.teamSettings.teams.Take(TeamSides.Length).Select(t => t.color).ToArray();
-        ShareBarHud.Build(canvas, colors);
-
-        DevTools.AddPaintProbe(canvas, PaintProbeKey, atlas, 4, 2);
-
-        ResultScreen.Build(canvas);
+        ArenaMatch.Furnish(scene, kit, game, Layout);
     }
 
     /// <summary>The arena's surfaces, its water and its navigation; returns the water, the match's wave controller.</summary>
@@ -197,15 +144,6 @@ public static class Level1
         float near = MathF.Min(open, open + outward), far = MathF.Max(open, open + outward);
         yield return (new Vector2(fromWest ? min.X : near, max.Y), new Vector2(fromWest ? far : max.X, max.Y + KerbWidth));
         yield return (new Vector2(near, min.Y), new Vector2(far, max.Y));
-    }
-
-    private static void BuildTeam(SceneObject teamsObject, int t)
-    {
-        var teamObject = teamsObject.CreateChild("Team" + t);
-        var team = teamObject.AddComponent<Team>();
-        team.playersRoot = teamObject.CreateChild("Players").Transform;
-        team.spawnRoot = teamObject.CreateChild("Spawns").Transform;
-        ArenaKit.SpawnRow(team.spawnRoot, TeamSides[t] * SpawnDistance, -TeamSides[t], count: 3, SpawnSpacing, BossSpawnBack);
     }
 
     public static NavBakeSettings NavSettings() => new()

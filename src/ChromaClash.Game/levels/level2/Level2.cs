@@ -1,16 +1,9 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
-using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Engine.UI;
-using ChromaClash.Game.Characters;
-using ChromaClash.Game.Levels.Hud;
 using ChromaClash.Game.Levels.Kit;
-using ChromaClash.Game.Levels.Templates;
-using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
-using ChromaClash.Game.Platform;
 
 namespace ChromaClash.Game.Levels.Level2;
 
@@ -36,7 +29,6 @@ public static class Level2
     public const float PassageWidth = 3f;
     public const float SpawnCorner = 12.2f;
     public const float SpawnSpacing = 2.2f;
-    public const float BossSpawnBack = 1.5f;
     public const float PoolHalfSize = 1.6f;
     public const float WaterLevel = 0.18f;
     public const float KerbHeight = 0.4f;
@@ -92,50 +84,22 @@ public static class Level2
         new(10, 0, 9), new(0, 0, 14.5f), new(-9, 0, 10), new(3.5f, 0, 3.5f), new(-14.5f, 0, 0),
     };
 
+    public static readonly ArenaLayout Layout = new()
+    {
+        SpawnRows = TeamCorners.Select(corner => ArenaLayout.CornerRow(corner, SpawnCorner)).ToArray(),
+        SpawnSpacing = SpawnSpacing,
+        Waypoints = Waypoints,
+        Pickups = Pickups,
+        SunDirection = new Vector3(-0.35f, -0.85f, -0.45f),
+    };
+
     public static void Build(Scene scene)
     {
-        var game = scene.CreateRoot("GameController").AddComponent<GameScript>();
-        game.timer = 0;
-        game.maxKills = MaxKills;
-
+        var game = ArenaMatch.Deathmatch(scene, MaxKills);
         var kit = new ArenaKit(scene);
         game.WaveController = BuildArena(kit);
         BuildSurroundings(kit);
-
-        var light = scene.CreateRoot("Sun");
-        light.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.35f, -0.85f, -0.45f));
-        light.AddComponent<DirectionalLight>();
-
-        var view = scene.CreateRoot("Main Camera");
-        view.Tag = Camera.MainCameraTag;
-        view.AddComponent<Camera>();
-        view.AddComponent<CameraScript>();
-
-        game.waypointsRoot = kit.WaypointLoop(Waypoints);
-
-        var pickups = scene.CreateRoot("Pickups");
-        foreach (var at in Pickups) PickupTemplates.Place(pickups.Transform, at);
-
-        var teamsObject = scene.CreateRoot("Teams");
-        var manager = teamsObject.AddComponent<TeamsManager>();
-        manager.playerTemplate = CharacterTemplates.Player;
-        manager.botTemplate = CharacterTemplates.Bot;
-        var teams = new Team[TeamCorners.Length];
-        for (int t = 0; t < teams.Length; t++) teams[t] = BuildTeam(teamsObject, t);
-
-        BuildHud(scene, teams);
-    }
-
-    /// <summary>The stick over the whole screen, the kill bars on top, the results panel hidden.</summary>
-    private static void BuildHud(Scene scene, Team[] teams)
-    {
-        var canvas = scene.CreateRoot("HUD").AddComponent<Canvas>();
-        PausePanel.Build(scene);
-        var stick = canvas.Object.CreateChild("Joystick");
-        stick.AddComponent<UiRect>().Fill();
-        stick.AddComponent<Joystick>();
-        KillBarsHud.Build(canvas, teams, MaxKills);
-        ResultScreen.Build(canvas);
+        ArenaMatch.Furnish(scene, kit, game, Layout);
     }
 
     /// <summary>The courtyard's surfaces, its fountain and its navigation; returns the fountain's water.</summary>
@@ -207,18 +171,6 @@ public static class Level2
                 kit.Backdrop("Blossom" + n, new Vector3(x + lean, 2.1f, z), crown, n % 2 == 0 ? BlossomColor : HedgeColor);
                 n++;
             }
-    }
-
-    private static Team BuildTeam(SceneObject teamsObject, int t)
-    {
-        var teamObject = teamsObject.CreateChild("Team" + t);
-        var team = teamObject.AddComponent<Team>();
-        team.playersRoot = teamObject.CreateChild("Players").Transform;
-        team.spawnRoot = teamObject.CreateChild("Spawns").Transform;
-        var corner = TeamCorners[t];
-        var centre = new Vector3(corner.X, 0, corner.Y) * SpawnCorner;
-        ArenaKit.SpawnRow(team.spawnRoot, centre, Vector3.Normalize(-centre), count: 3, SpawnSpacing, BossSpawnBack);
-        return team;
     }
 
     public static NavBakeSettings NavSettings() => new()

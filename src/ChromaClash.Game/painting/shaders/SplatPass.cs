@@ -50,7 +50,7 @@ internal sealed class SplatPass
         var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
         var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
-        batch.Load(material, brush, worldPos!.Floats, destination.Bytes);
+        batch.Load(material, brush, worldPos!.Floats, destination);
 
         if (everyTexel || !batch.TryBoxes(out var boxes))
         {
@@ -68,20 +68,28 @@ internal sealed class SplatPass
             foreach (var run in cells)
             {
                 var (start, end) = index.SlotRange(run);
-                runs.Add(new SlotRun(i, start, end, run));
+                if (start < end) runs.Add(new SlotRun(i, start, end));
             }
         }
+        var slots = index.Slots;
+        var map = destination.Bytes;
+        // The first runs are fetched while the destination is brought level.
+        for (int r = 0; r < Math.Min(2, runs.Count); r++) CachePrefetch.Slots(slots, runs[r].Start, runs[r].End);
         BringLevel(last!, destination);
         // The destination's old record was only needed to bring it level; its lists are reused.
         var record = records.GetOrCreateValue(destination);
         record.Runs.Clear();
         record.Rects.Clear();
-        record.Slots = index.Slots;
+        record.Slots = slots;
+        if (runs.Count > 0) CachePrefetch.Texels(slots, map, runs[0].Start, runs[0].End);
         // Splat by splat over the level destination: each texel still meets its splats in batch order.
-        foreach (var run in runs)
+        for (int r = 0; r < runs.Count; r++)
         {
-            if (!batch.Shade(run.Splat, index.Slots, run.Start, run.End)) continue;
-            var rect = index.Rect(run.Cells);
+            if (r + 2 < runs.Count) CachePrefetch.Slots(slots, runs[r + 2].Start, runs[r + 2].End);
+            if (r + 1 < runs.Count) CachePrefetch.Texels(slots, map, runs[r + 1].Start, runs[r + 1].End);
+            var run = runs[r];
+            var rect = batch.Shade(run.Splat, slots, run.Start, run.End);
+            if (rect.IsEmpty) continue;
             record.Runs.Add((run.Start, run.End, rect));
             record.Rects.Add(rect);
         }
@@ -97,7 +105,7 @@ internal sealed class SplatPass
     {
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
         var batch = threadBatch ??= new Batch();
-        batch.Load(material, brush, worldPos.Floats, destination.Bytes);
+        batch.Load(material, brush, worldPos.Floats, destination);
         var f = worldPos.Floats;
         var perSplat = new List<int>[batch.Count];
         for (int i = 0; i < batch.Count; i++) perSplat[i] = new List<int>();
@@ -135,7 +143,7 @@ internal sealed class SplatPass
         var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
         var batch = threadBatch ??= new Batch();
-        batch.Load(material, brush, worldPos.Floats, destination.Bytes);
+        batch.Load(material, brush, worldPos.Floats, destination);
         var from = last.Bytes;
         var to = destination.Bytes;
         foreach (int t in footprint.Texels)
@@ -189,10 +197,10 @@ internal sealed class SplatPass
     {
         if (source == destination) return;
         WriteRecord? diff = null;
-        if (records.TryGetValue(source, out var r) && r.Source == destination && r.SourceVersion == destination.Version && r.DestinationVersion == source.Version)
-            diff = r;
-        else if (records.TryGetValue(destination, out r) && r.Source == source && r.SourceVersion == source.Version && r.DestinationVersion == destination.Version)
-            diff = r;
+        if (records.TryGetValue(source, out var w) && w.Source == destination && w.SourceVersion == destination.Version && w.DestinationVersion == source.Version)
+            diff = w;
+        else if (records.TryGetValue(destination, out w) && w.Source == source && w.SourceVersion == source.Version && w.DestinationVersion == destination.Version)
+            diff = w;
         var from = source.Bytes;
         var to = destination.Bytes;
         if (diff is null)
@@ -205,8 +213,14 @@ internal sealed class SplatPass
         // them is harmless. A compact rectangle is copied row by row, which streams through memory.
         var texels = diff.Slots!.Texel;
         int width = destination.Width;
-        foreach (var (start, end, rect) in diff.Runs)
+        for (int r = 0; r < diff.Runs.Count; r++)
         {
+            if (r + 2 < diff.Runs.Count && Compact(diff.Runs[r + 2].Rect, diff.Runs[r + 2].Start, diff.Runs[r + 2].End))
+            {
+                CachePrefetch.Rows(from, width, diff.Runs[r + 2].Rect);
+                CachePrefetch.Rows(to, width, diff.Runs[r + 2].Rect);
+            }
+            var (start, end, rect) = diff.Runs[r];
             if (Compact(rect, start, end))
             {
                 for (int y = rect.Y; y < rect.Y + rect.Height; y++)
@@ -225,7 +239,7 @@ internal sealed class SplatPass
     private static bool Compact(TexelRect rect, int start, int end) => (long)rect.Width * rect.Height <= 2L * (end - start) + 16;
 
     /// <summary>Slots [Start, End) of a run of cells that splat Splat may reach.</summary>
-    private readonly record struct SlotRun(int Splat, int Start, int End, CellRun Cells);
+    private readonly record struct SlotRun(int Splat, int Start, int End);
 
     /// <summary>After a pass from Source, its destination equals Source except at texels of the slot Runs
     /// (each within its rectangle, also listed in Rects), while both still have the versions noted.</summary>
@@ -280,6 +294,9 @@ internal sealed class SplatPass
         private int alphaWidth, alphaHeight;
         private bool whiteBrush;
         private byte[] destination = Array.Empty<byte>();
+        // Row length of the destination, and its base-2 logarithm where it has one (else -1).
+        private int width, shift;
+        private readonly uint[] lanesOut = new uint[8];
 
         public int Count { get; private set; }
 
@@ -287,7 +304,7 @@ internal sealed class SplatPass
 
         public Matrix4x4 Matrix(int i) => matrices[i];
 
-        public void Load(Material material, Texture? brushTexture, float[] worldPos, byte[] destination)
+        public void Load(Material material, Texture? brushTexture, float[] worldPos, RenderTexture destination)
         {
             var m = material.GetMatrixArray(PaintProperties.SplatMatrix);
             var t = material.GetVectorArray(PaintProperties.SplatScaleBias);
@@ -312,7 +329,9 @@ internal sealed class SplatPass
                 alphaHeight = plane.Height;
             }
             WorldPos = worldPos;
-            this.destination = destination;
+            this.destination = destination.Bytes;
+            width = destination.Width;
+            shift = BitOperations.IsPow2(width) ? BitOperations.Log2((uint)width) : -1;
         }
 
         /// <summary>World-space boxes around each splat's cube; false when a matrix cannot be inverted.</summary>
@@ -348,10 +367,10 @@ internal sealed class SplatPass
         }
 
         /// <summary>Applies splat i, in place, to the packed texels of slots [start, end): the same bytes as
-        /// <see cref="Apply"/> on each, eight at a time where the machine has 256-bit vectors. False where
-        /// nothing was written.</summary>
+        /// <see cref="Apply"/> on each, eight at a time where the machine has 256-bit vectors. Returns the
+        /// rectangle of the texels it changed (empty when none).</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public bool Shade(int i, PackedTexels slots, int start, int end)
+        public TexelRect Shade(int i, PackedTexels slots, int start, int end)
         {
             if (!VectorShading) return ShadeEach(i, slots, start, end);
             var m = matrices[i];
@@ -365,8 +384,13 @@ internal sealed class SplatPass
             var half = Vector256.Create(0.5f);
             var one = Vector256<float>.One;
             var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            Span<uint> spill = stackalloc uint[16];
-            bool any = false;
+            ref uint spill = ref MemoryMarshal.GetArrayDataReference(lanesOut);
+            var column = Vector256.Create(width - 1);
+            var low = Vector256.Create(int.MaxValue);
+            var high = Vector256.Create(-1);
+            var lowRow = low;
+            var highRow = high;
+            var rect = default(TexelRect);
             for (int s = start; s < end; s += 8)
             {
                 var x = Vector256.LoadUnsafe(ref xs, (nuint)s);
@@ -385,9 +409,8 @@ internal sealed class SplatPass
                 if (inside == Vector256<float>.Zero) continue;
                 var coverage = whiteBrush ? one : Coverage8((qx + half) * Vector256.Create(tile.X) + Vector256.Create(tile.Z),
                     (qz + half) * Vector256.Create(tile.Y) + Vector256.Create(tile.W));
-                uint write = Vector256.AndNot(inside, Vector256.LessThanOrEqual(coverage, Vector256<float>.Zero)).ExtractMostSignificantBits();
-                if (write == 0) continue;
-                any = true;
+                var write = Vector256.AndNot(inside, Vector256.LessThanOrEqual(coverage, Vector256<float>.Zero));
+                if (write == Vector256<float>.Zero) continue;
                 ref int t = ref Unsafe.Add(ref ts, s);
                 var old = Vector256.Create(
                     Unsafe.Add(ref stored, t), Unsafe.Add(ref stored, Unsafe.Add(ref t, 1)),
@@ -400,23 +423,59 @@ internal sealed class SplatPass
                 var g = Blend((old >> 8) & bytes, mask.Y, k);
                 var b = Blend((old >> 16) & bytes, mask.Z, k);
                 var a = Blend(old >> 24, mask.W, k);
-                var texel = r | (g << 8) | (b << 16) | (a << 24);
-                texel.StoreUnsafe(ref spill[0]);
-                for (; write != 0; write &= write - 1)
+                var texel = Vector256.ConditionalSelect(write.AsUInt32(), r | (g << 8) | (b << 16) | (a << 24), old);
+                // Every lane goes back, unwritten ones with the value just read, which nothing else can have
+                // changed in between. From the last lane down: padding lanes, all texel 0, come after the
+                // real ones, so a real texel 0 among them is stored last.
+                texel.StoreUnsafe(ref spill);
+                for (int lane = 7; lane >= 0; lane--) Unsafe.Add(ref stored, Unsafe.Add(ref t, lane)) = Unsafe.Add(ref spill, lane);
+
+                var written = write.AsInt32();
+                var texels = Vector256.LoadUnsafe(ref t);
+                if (shift >= 0)
                 {
-                    int lane = BitOperations.TrailingZeroCount(write);
-                    Unsafe.Add(ref stored, Unsafe.Add(ref t, lane)) = spill[lane];
+                    var columns = texels & column;
+                    var rows = Vector256.ShiftRightLogical(texels, shift);
+                    low = Vector256.Min(low, Vector256.ConditionalSelect(written, columns, Vector256.Create(int.MaxValue)));
+                    high = Vector256.Max(high, Vector256.ConditionalSelect(written, columns, Vector256.Create(-1)));
+                    lowRow = Vector256.Min(lowRow, Vector256.ConditionalSelect(written, rows, Vector256.Create(int.MaxValue)));
+                    highRow = Vector256.Max(highRow, Vector256.ConditionalSelect(written, rows, Vector256.Create(-1)));
+                }
+                else
+                {
+                    for (uint bits = write.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+                    {
+                        int texelIndex = Unsafe.Add(ref t, BitOperations.TrailingZeroCount(bits));
+                        rect = rect.Union(new TexelRect(texelIndex % width, texelIndex / width, 1, 1));
+                    }
                 }
             }
-            return any;
+            if (shift < 0) return rect;
+            int x0 = Lowest(low), x1 = Highest(high), y0 = Lowest(lowRow), y1 = Highest(highRow);
+            return x1 < 0 ? default : new TexelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
         }
 
-        private bool ShadeEach(int i, PackedTexels slots, int start, int end)
+        private static int Lowest(Vector256<int> v)
         {
-            bool any = false;
+            var m = Vector128.Min(v.GetLower(), v.GetUpper());
+            return Math.Min(Math.Min(m.GetElement(0), m.GetElement(1)), Math.Min(m.GetElement(2), m.GetElement(3)));
+        }
+
+        private static int Highest(Vector256<int> v)
+        {
+            var m = Vector128.Max(v.GetLower(), v.GetUpper());
+            return Math.Max(Math.Max(m.GetElement(0), m.GetElement(1)), Math.Max(m.GetElement(2), m.GetElement(3)));
+        }
+
+        private TexelRect ShadeEach(int i, PackedTexels slots, int start, int end)
+        {
+            var rect = default(TexelRect);
             for (int s = start; s < end; s++)
-                any |= Apply(i, slots.Texel[s], new Vector3(slots.X[s], slots.Y[s], slots.Z[s]));
-            return any;
+            {
+                int t = slots.Texel[s];
+                if (Apply(i, t, new Vector3(slots.X[s], slots.Y[s], slots.Z[s]))) rect = rect.Union(new TexelRect(t % width, t / width, 1, 1));
+            }
+            return rect;
         }
 
         // One channel of eight texels moved toward the mask by k and stored as the 8-bit value, as Apply does.

@@ -8,7 +8,7 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// <summary>
 /// A uniform 3D grid over the covered texels of a world-position map, so that a splat visits only the
 /// texels near it in world space. Built for one version of the map; cells list their texels (slots), with a
-/// packed copy of their positions, and know the texel rectangle they span, for marking what a pass wrote.
+/// packed copy of their positions.
 /// Cells are numbered along x first and their slots follow that order, so a run of neighbouring cells in a
 /// row of the grid is one range of slots, which a pass reads eight at a time.
 /// </summary>
@@ -22,7 +22,9 @@ internal sealed class WorldPosIndex
     private readonly int nx, ny, nz;
     private readonly Vector3 boundsMin, boundsMax;
     private readonly int[] cellStart;
-    private readonly TexelRect[] cellRects;
+    // One bit per cell that holds texels: small enough to stay in cache, so that runs of empty cells (most of
+    // a thin surface's grid) are passed over without reading the cell table.
+    private readonly ulong[] filled;
 
     // Built rarely, so tiered compilation would leave it unoptimised; it runs over every texel.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -103,14 +105,6 @@ internal sealed class WorldPosIndex
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
         Slots = new PackedTexels(covered);
         var fill = (int[])cellStart.Clone();
-        var minX = new int[cells];
-        var minY = new int[cells];
-        var maxX = new int[cells];
-        var maxY = new int[cells];
-        Array.Fill(minX, int.MaxValue);
-        Array.Fill(minY, int.MaxValue);
-        Array.Fill(maxX, -1);
-        Array.Fill(maxY, -1);
         k = 0;
         foreach (var (x0, y0, x1, y1) in Tiles(width, height))
             for (int y = y0; y < y1; y++)
@@ -121,15 +115,10 @@ internal sealed class WorldPosIndex
                     int c = cellOf[k++];
                     int slot = fill[c]++;
                     Slots.Set(slot, t, f[o], f[o + 1], f[o + 2]);
-                    if (x < minX[c]) minX[c] = x;
-                    if (x > maxX[c]) maxX[c] = x;
-                    if (y < minY[c]) minY[c] = y;
-                    if (y > maxY[c]) maxY[c] = y;
                 }
-        cellRects = new TexelRect[cells];
+        filled = new ulong[(cells + 63) / 64];
         for (int c = 0; c < cells; c++)
-            if (maxX[c] >= 0)
-                cellRects[c] = new TexelRect(minX[c], minY[c], maxX[c] - minX[c] + 1, maxY[c] - minY[c] + 1);
+            if (cellStart[c] < cellStart[c + 1]) filled[c >> 6] |= 1ul << c;
     }
 
     /// <summary>The map version the index was built from.</summary>
@@ -147,7 +136,8 @@ internal sealed class WorldPosIndex
     public PackedTexels Slots { get; }
 
     /// <summary>Adds, row by row of the grid, the runs of cells that meet the box and may reach the splat's
-    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space).</summary>
+    /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space). Runs may be empty: the cells are not read
+    /// here, so that the slot ranges can be looked up side by side afterwards.</summary>
     public void Runs(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, List<CellRun> into)
     {
         if (CoveredCount == 0) return;
@@ -167,55 +157,77 @@ internal sealed class WorldPosIndex
         bool bounded = float.IsFinite(limit.X + limit.Y + limit.Z);
         // Along a row the centres' images move by one step per cell, so the cells that pass are one interval.
         var step = rowX * cell;
+        var reachX = new AxisReach(step.X, limit.X, x1);
+        var reachY = new AxisReach(step.Y, limit.Y, x1);
+        var reachZ = new AxisReach(step.Z, limit.Z, x1);
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
             {
                 int row = (z * ny + y) * nx;
-                if (cellStart[row + x0] == cellStart[row + x1 + 1]) continue;
+                if (!AnyFilled(row + x0, row + x1)) continue;
                 int first = x0, last = x1;
                 if (bounded)
                 {
                     var start = Vector3.Transform(origin + new Vector3(0.5f, y + 0.5f, z + 0.5f) * cell, toLocal);
                     float lo = x0, hi = x1;
-                    Narrow(start.X, step.X, limit.X, x1, ref lo, ref hi);
-                    Narrow(start.Y, step.Y, limit.Y, x1, ref lo, ref hi);
-                    Narrow(start.Z, step.Z, limit.Z, x1, ref lo, ref hi);
+                    reachX.Narrow(start.X, ref lo, ref hi);
+                    reachY.Narrow(start.Y, ref lo, ref hi);
+                    reachZ.Narrow(start.Z, ref lo, ref hi);
                     if (!(lo <= hi)) continue;
                     first = Math.Max(x0, (int)MathF.Ceiling(lo));
                     last = Math.Min(x1, (int)MathF.Floor(hi));
                     if (first > last) continue;
                 }
-                if (cellStart[row + first] == cellStart[row + last + 1]) continue;
+                if (!AnyFilled(row + first, row + last)) continue;
                 into.Add(new CellRun(row + first, row + last));
             }
+    }
+
+    // Whether any cell of first..last holds texels.
+    private bool AnyFilled(int first, int last)
+    {
+        int w0 = first >> 6, w1 = last >> 6;
+        ulong head = ~0ul << (first & 63), tail = ~0ul >> (63 - (last & 63));
+        if (w0 == w1) return (filled[w0] & head & tail) != 0;
+        if ((filled[w0] & head) != 0 || (filled[w1] & tail) != 0) return true;
+        for (int w = w0 + 1; w < w1; w++)
+            if (filled[w] != 0) return true;
+        return false;
     }
 
     /// <summary>The slots of a run's texels: [Start, End).</summary>
     public (int Start, int End) SlotRange(CellRun run) => (cellStart[run.First], cellStart[run.Last + 1]);
 
-    /// <summary>The rectangle of texels a run of cells spans.</summary>
-    public TexelRect Rect(CellRun run)
+    /// <summary>Where along a row of cells the centres' images stay within reach on one axis of the splat.</summary>
+    private readonly struct AxisReach
     {
-        TexelRect rect = default;
-        for (int c = run.First; c <= run.Last; c++) rect = rect.Union(cellRects[c]);
-        return rect;
-    }
+        private readonly float inverse, size, limit;
+        private readonly int xMax;
+        private readonly bool flat;
 
-    // Keeps in [lo, hi] the x (in cells, up to xMax) where |start + x × step| ≤ limit, widened by a
-    // hundredth of a cell plus what rounding of the terms may shift it.
-    private static void Narrow(float start, float step, float limit, int xMax, ref float lo, ref float hi)
-    {
-        float size = MathF.Abs(step);
-        if (size < 1e-20f)
+        public AxisReach(float step, float limit, int xMax)
         {
-            if (!(MathF.Abs(start) <= limit * (1 + 1e-5f) + 1e-5f)) hi = float.NegativeInfinity;
-            return;
+            flat = MathF.Abs(step) < 1e-20f;
+            inverse = 1f / step;
+            size = MathF.Abs(inverse);
+            this.limit = limit;
+            this.xMax = xMax;
         }
-        float slack = 0.01f + 1e-5f * ((MathF.Abs(start) + limit) / size + xMax);
-        float a = (-limit - start) / step, b = (limit - start) / step;
-        if (a > b) (a, b) = (b, a);
-        lo = MathF.Max(lo, a - slack);
-        hi = MathF.Min(hi, b + slack);
+
+        /// <summary>Keeps in [lo, hi] the x (in cells) where |start + x × step| ≤ limit, widened by a
+        /// hundredth of a cell plus what rounding of the terms may shift it.</summary>
+        public void Narrow(float start, ref float lo, ref float hi)
+        {
+            if (flat)
+            {
+                if (!(MathF.Abs(start) <= limit * (1 + 1e-5f) + 1e-5f)) hi = float.NegativeInfinity;
+                return;
+            }
+            float slack = 0.01f + 1e-5f * ((MathF.Abs(start) + limit) * size + xMax);
+            float a = (-limit - start) * inverse, b = (limit - start) * inverse;
+            lo = MathF.Max(lo, MathF.Min(a, b) - slack);
+            hi = MathF.Min(hi, MathF.Max(a, b) + slack);
+        }
     }
 
     private int CellOf(Vector3 p)

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Match;
@@ -31,6 +32,37 @@ public class ArenaKitTests
         var spawns = scene.CreateRoot("Spawns").Transform;
         ArenaKit.SpawnRow(spawns, new Vector3(0, 0, -3), Vector3.UnitX, count: 3, spacing: 2, bossBack: 1);
         kit.BakeNavigation(new NavBakeSettings { Min = new Vector2(-10, -10), Max = new Vector2(10, 10), AgentRadius = 0.3f, MaxSlope = 30 });
+    }
+
+    [Fact]
+    public void Backdrop_pieces_of_one_colour_are_one_mesh_at_their_places_under_one_renderer()
+    {
+        using var world = new TestWorld();
+        var grey = new Vector4(0.5f, 0.5f, 0.5f, 1);
+        var green = new Vector4(0.2f, 0.8f, 0.2f, 1);
+        var box = MeshBuilder.Box(Vector3.One);
+        var reed = MeshBuilder.Cylinder(0.1f, 1f, 6);
+        world.Load("Backdrop", scene =>
+        {
+            var kit = new ArenaKit(scene);
+            kit.Backdrop("Rock0", new Vector3(5, 0, 0), box, grey);
+            kit.Backdrop("Reed0", new Vector3(0, 0, 5), reed, green);
+            kit.Backdrop("Rock1", new Vector3(-5, 0, 0), box, grey);
+        });
+
+        var renderers = world.World.FindAll<MeshRenderer>().ToList();
+        Assert.Equal(2, renderers.Count);
+        var rocks = Assert.Single(renderers, r => r.SharedMaterial!.Color == grey).Mesh!;
+        Assert.Equal(2 * box.TriangleCount, rocks.TriangleCount);
+        Assert.Equal((new Vector3(-5.5f, -0.5f, -0.5f), new Vector3(5.5f, 0.5f, 0.5f)), rocks.Bounds());
+        // The second rock's triangles point at its own vertices, which carry every per-vertex array.
+        Assert.All(rocks.Submeshes.SelectMany(s => s), i => Assert.InRange(i, 0, rocks.Positions.Length - 1));
+        Assert.True(rocks.Submeshes[0][box.Submeshes[0].Length..].All(i => i >= box.Positions.Length));
+        Assert.Equal(rocks.Positions.Length, rocks.Normals.Length);
+        Assert.Equal(rocks.Positions.Length, rocks.Uv.Length);
+        Assert.Equal(rocks.Positions.Length, rocks.Uv2.Length);
+        Assert.Equal(reed.TriangleCount, Assert.Single(renderers, r => r.SharedMaterial!.Color == green).Mesh!.TriangleCount);
+        Assert.Empty(world.Errors);
     }
 
     [Theory]

@@ -1,0 +1,84 @@
+using Raylib_cs;
+
+namespace ChromaClash.App.Ui;
+
+/// <summary>
+/// One size of a typeface: the glyphs rasterised and packed into an atlas image on the CPU, on any thread,
+/// as raylib's own font loading does it; the image goes to the GPU the first time the atlas is drawn with,
+/// so sizes a screen never shows cost no texture.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    // raylib's padding around each glyph of a TrueType atlas.
+    private const int Padding = 4;
+
+    private Font font;
+    private Image image;
+
+    private FontAtlas(Font font, Image image)
+    {
+        this.font = font;
+        this.image = image;
+    }
+
+    public int BaseSize => font.BaseSize;
+
+    public int GlyphCount => font.GlyphCount;
+
+    public bool Uploaded => font.Texture.Id != 0;
+
+    public GlyphInfo Glyph(int i) => font.Glyphs[i];
+
+    public Rectangle Rec(int i) => font.Recs[i];
+
+    /// <summary>Rasterises the codepoints of a TrueType file at a pixel size; needs no window.</summary>
+    public static FontAtlas Rasterise(byte[] file, int size, int[] codepoints, string name)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidOperationException($"Font {name} did not load.");
+        Rectangle* recs;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        // The bitmaps now live in the atlas; only the metrics are read from here on.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        return new FontAtlas(font, image);
+    }
+
+    /// <summary>The atlas as a raylib font, its mipmapped texture made on first use: needs the window's GL context.</summary>
+    public Font Font
+    {
+        get
+        {
+            if (!Uploaded) Upload();
+            return font;
+        }
+    }
+
+    private void Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        if (texture.Id == 0) throw new InvalidOperationException($"The {BaseSize} px font atlas could not be sent to the GPU.");
+        Raylib.UnloadImage(image);
+        image = default;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+    }
+
+    public void Dispose()
+    {
+        if (Uploaded) Raylib.UnloadTexture(font.Texture);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+        font = default;
+        image = default;
+    }
+}

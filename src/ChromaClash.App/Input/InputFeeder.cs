@@ -30,6 +30,8 @@ public static class InputFeeder
 
     private static readonly RaylibClipboard Clipboard = new();
 
+    private static readonly HashSet<KeyboardKey> Tapped = new();
+
     /// <summary>Feeds the frame; with <paramref name="buttons"/> the left button's every press and release
     /// since the last frame is fed in order, so a click inside one frame is not lost.</summary>
     public static void Feed(World world, X11PointerButtons? buttons = null)
@@ -38,9 +40,16 @@ public static class InputFeeder
         input.Clipboard = Clipboard;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        // The key state is sampled once a frame, but every press also joins a queue: a tap that came and
+        // went inside one frame is found there.
+        Tapped.Clear();
+        for (var code = (KeyboardKey)Raylib.GetKeyPressed(); code != KeyboardKey.Null; code = (KeyboardKey)Raylib.GetKeyPressed())
+            Tapped.Add(code == KeyboardKey.KpEnter ? KeyboardKey.Enter : code);
         foreach (var (key, code) in Keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(code) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+            bool down = Raylib.IsKeyDown(code) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            if (!down && Tapped.Contains(code) && !input.IsKeyDown(key)) input.SetKey(key, true);
+            input.SetKey(key, down);
             if (Raylib.IsKeyPressedRepeat(code)) input.RepeatKey(key);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -9,6 +9,8 @@ namespace ChromaClash.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> components = new();
+    // The hooks any component ever attached overrides (they stay listed once destroyed), for quick "does anyone hear it".
+    internal FrameHooks componentHooks;
     private bool activeSelf = true;
 
     public SceneObject(string name, Transform? parent = null)
@@ -53,6 +55,7 @@ public sealed class SceneObject
         if (component.Object is not null) throw new InvalidOperationException("The component is attached already.");
         component.Attach(this);
         components.Add(component);
+        componentHooks |= component.frameHooks;
         if (IsLive)
         {
             World.Current.Register(component);

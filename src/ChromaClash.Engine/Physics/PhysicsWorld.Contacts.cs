@@ -143,12 +143,7 @@ public sealed partial class PhysicsWorld
     private static bool HearsCollisions(Collider c) =>
         HearsCollisions(c.Object) || c.body is not null && c.body.Object != c.Object && HearsCollisions(c.body.Object);
 
-    private static bool HearsCollisions(SceneObject o)
-    {
-        foreach (var component in o.Components)
-            if ((component.frameHooks & FrameHooks.Collision) != 0) return true;
-        return false;
-    }
+    private static bool HearsCollisions(SceneObject o) => (o.componentHooks & FrameHooks.Collision) != 0;
 
     /// <summary>The collider's object, then its body's object when that is another one.</summary>
     private static IEnumerable<SceneObject> Receivers(Collider c)

@@ -13,6 +13,17 @@ namespace ChromaClash.Game.Levels;
 /// </summary>
 public static class PaintLevelCreatures
 {
+    /// <summary>
+    /// A boss's health at a full share. A spray hits a boss up to once a physics step, so against the
+    /// template's 100 a few seconds of healing fill every boss to the top and wipe out the paint lead; at this
+    /// size each share point is worth about 57 health and the punches, not the sprays, wear the bosses down.
+    /// </summary>
+    public const float BossMaxHealth = 6000f;
+
+    /// <summary>Punch to each other boss, and a paintless boss's health: a typical share lasts three or four
+    /// rounds of punches, about half a minute, and one punch is worth about five share points.</summary>
+    public const float BossPunchDamage = 300f;
+
     /// <summary>Slimes at the given spots and team t's boss at bossSpots[t], all facing the arena's centre.</summary>
     public static void Build(Scene scene, SceneObject teamsObject, IReadOnlyList<Vector3> slimeSpots, IReadOnlyList<Vector3> bossSpots)
     {
@@ -27,6 +38,8 @@ public static class PaintLevelCreatures
             var boss = SlimeTemplates.Boss.Instantiate(bosses.Transform, bossSpots[t], FacingCentre(bossSpots[t])).GetComponent<BossSlimeScript>()!;
             boss.Object.Name = "Boss" + t;
             boss.team = teams[t];
+            boss.maxHealth = BossMaxHealth;
+            boss.punchDamage = BossPunchDamage;
             // The team's look already in the level, so the boss never shows a neutral frame when it comes out.
             if (t < records.Length)
                 foreach (var renderer in boss.bossRends) renderer.SharedMaterials = new[] { records[t].BossMat };

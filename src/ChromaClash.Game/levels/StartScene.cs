@@ -10,11 +10,15 @@ namespace ChromaClash.Game.Levels;
 /// <summary>The scene that stays loaded for the whole run: the settings with their tables, and the load screen.</summary>
 public static class StartScene
 {
+    /// <summary>The player's boss punches this much harder. The punches decide the boss fight, so every
+    /// tenth over 1 is worth about two share points in each of the other bosses' health.</summary>
+    public const float PlayerBossPunchScale = 1.1f;
+
     public static void Build(Scene scene)
     {
         var main = scene.CreateRoot("Main").AddComponent<MainScript>();
         main.levelsBefore = 3;
-        main.playerBossPunchScale = 1.5f;
+        main.playerBossPunchScale = PlayerBossPunchScale;
         main.botDamageScaleBefore = 0.4f;
         main.botDamageScaleAfter = 0.65f;
         main.timeToDistUpdate = 0.5f;

@@ -31,6 +31,8 @@ public sealed partial class WaveController : Component
     public Texture2D? texture;
 
     private readonly List<WaveData> removal = new();
+    // Texels the rings of the last update wrote (a texel two rings share is listed twice).
+    private readonly List<(int X, int Y)> drawn = new();
 
     protected override void OnStart()
     {
@@ -52,16 +54,13 @@ public sealed partial class WaveController : Component
         Material?.SetFloat(StrengthProperty, WaveStrenth);
     }
 
+    // Only the texels the last rings wrote are put back to flat, and a ring visits only the texels of its
+    // square that can lie within it: the map comes out as clearing and scanning the whole squares would leave it.
     protected override void OnUpdate()
     {
         if (texture is null) return;
-        foreach (var wave in Waves)
-            for (int i = -wave.size; i <= wave.size; i++)
-                for (int j = -wave.size; j <= wave.size; j++)
-                {
-                    int x = wave.Position.x + i, y = wave.Position.y + j;
-                    if (InArea(x, y)) texture.SetPixel(x, y, Flat);
-                }
+        foreach (var (x, y) in drawn) texture.SetPixel(x, y, Flat);
+        drawn.Clear();
 
         int excess = Waves.Count - MaxWavesCount;
         removal.Clear();
@@ -88,19 +87,35 @@ public sealed partial class WaveController : Component
         float inner = MathF.Max(0f, r - WaveLenth);
         int s = (int)MathF.Ceiling(r);
         wave.size = s;
-        for (int i = -s; i <= s; i++)
-            for (int j = -s; j <= s; j++)
+        for (int j = -s; j <= s; j++)
+        {
+            // The row's span of the annulus, a texel wider on either edge than the exact test below needs.
+            int outer = Math.Min(s, (int)MathF.Sqrt(MathF.Max(0f, (r + 1) * (r + 1) - j * j)) + 1);
+            int hole = inner > 1 ? Math.Max(0, (int)MathF.Sqrt(MathF.Max(0f, (inner - 1) * (inner - 1) - j * j)) - 1) : 0;
+            if (hole == 0) RingRow(wave, j, -outer, outer, r, inner);
+            else
             {
-                int x = wave.Position.x + i, y = wave.Position.y + j;
-                if (!InArea(x, y)) continue;
-                float d = MathF.Sqrt(i * i + j * j);
-                if (d < inner || d > r) continue;
-                float h = MathF.Sin((r - d) * 3.1415927f / WaveLenth);
-                var c = texture!.GetPixel(x, y);
-                c.X = MathF.Min(1f, c.X + h);
-                texture.SetPixel(x, y, c);
+                RingRow(wave, j, -outer, -hole, r, inner);
+                RingRow(wave, j, hole, outer, r, inner);
             }
+        }
         return false;
+    }
+
+    private void RingRow(WaveData wave, int j, int from, int to, float r, float inner)
+    {
+        for (int i = from; i <= to; i++)
+        {
+            int x = wave.Position.x + i, y = wave.Position.y + j;
+            if (!InArea(x, y)) continue;
+            float d = MathF.Sqrt(i * i + j * j);
+            if (d < inner || d > r) continue;
+            float h = MathF.Sin((r - d) * 3.1415927f / WaveLenth);
+            var c = texture!.GetPixel(x, y);
+            c.X = MathF.Min(1f, c.X + h);
+            texture.SetPixel(x, y, c);
+            drawn.Add((x, y));
+        }
     }
 
     // Row 0 and column 0 are never written.

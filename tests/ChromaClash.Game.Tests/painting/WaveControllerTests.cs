@@ -133,4 +133,52 @@ public class WaveControllerTests
         Assert.Null(waves.texture);
         Assert.Empty(f.World.Errors);
     }
+
+    /// <summary>The height map by definition: every texel of the map, every live wave's ring added in order,
+    /// clamped at 1 and stored to 8 bits as the texture stores it.</summary>
+    private static byte[] Rings(WaveController water, IEnumerable<(int X, int Y, float Age)> waves)
+    {
+        int w = water.TextureSize.x, h = water.TextureSize.y;
+        var map = new byte[w * h];
+        foreach (var (cx, cy, age) in waves)
+        {
+            float r = age * water.WaveSpeed, inner = MathF.Max(0f, r - water.WaveLenth);
+            for (int y = 1; y < h; y++)
+                for (int x = 1; x < w; x++)
+                {
+                    float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                    if (d < inner || d > r) continue;
+                    float height = map[y * w + x] / 255f + MathF.Sin((r - d) * 3.1415927f / water.WaveLenth);
+                    map[y * w + x] = (byte)Math.Round(Math.Clamp(MathF.Min(1f, height), 0f, 1f) * 255f);
+                }
+        }
+        return map;
+    }
+
+    // Rings visit only their own texels and only last frame's are cleared: over growing, overlapping rings,
+    // some cut by the edges, the map must still be what drawing every texel gives.
+    [Fact]
+    public void EveryFramesMapHoldsExactlyTheLiveRingsHoweverTheyOverlapAndReachTheEdges()
+    {
+        using var f = new PaintFixture();
+        var water = Water(f, 48);
+        water.MaxLife = 2f;
+        var starts = new[] { (24, 24, 0.1f), (3, 40, 0.3f), (46, 2, 0f), (30, 20, 0.05f), (1, 1, 0.4f) };
+        foreach (var (x, y, age) in starts) water.Waves.Add(new WaveData { Position = new TexelPoint(x, y), LifeTime = age });
+        const double step = 1 / 16.0;
+        int frames = 0;
+        while (water.Waves.Count > 0)
+        {
+            f.World.RunFrames(1, step);
+            frames++;
+            var live = water.Waves.Select(wv => (wv.Position.x, wv.Position.y, wv.LifeTime));
+            var expected = Rings(water, live);
+            var actual = new byte[expected.Length];
+            for (int y = 0; y < 48; y++)
+                for (int x = 0; x < 48; x++)
+                    actual[y * 48 + x] = (byte)Math.Round(Height(water, x, y) * 255f);
+            Assert.True(expected.AsSpan().SequenceEqual(actual), $"frame {frames} differs");
+        }
+        Assert.True(frames > 20);
+    }
 }

@@ -79,8 +79,8 @@ public sealed class PaintMap
                     if (pos[o + 3] <= 0f) continue;
                     var cell = (new Vector2(pos[o], pos[o + 2]) - center) / extent + new Vector2(0.5f);
                     int px = Math.Clamp((int)(cell.X * size), 0, size - 1);
-                    // Far side of the arena at the top of the picture.
-                    int py = Math.Clamp((int)(cell.Y * size), 0, size - 1);
+                    // Far side of the arena (+z, up the screen in a match) at the top of the picture: row 0 is drawn at the top.
+                    int py = size - 1 - Math.Clamp((int)(cell.Y * size), 0, size - 1);
                     int k = py * size + px;
                     if (pos[o + 1] < heights[k]) continue;
                     heights[k] = pos[o + 1];

@@ -7,6 +7,7 @@ using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Painting;
+using ChromaClash.Game.Painting.Shaders;
 using Raylib_cs;
 
 namespace ChromaClash.Bench;
@@ -84,11 +85,13 @@ public sealed class ArenaPaintBenchmark : IBenchmark
         output.WriteLine($"first frame (level built, {PaintTarget.Instances.Count} paint maps set up, navigation baked): {loadMs:F0} ms");
         output.WriteLine($"{painters.Count} sprays, {renderer.ParticlesDrawn} particles drawn, {renderer.DrawCalls} draws, {backlog} splats still queued at the end");
         output.WriteLine($"painting / not painting: {Fps(0) / Fps(1):F2}x frames per second");
+        // The positions live in the splat index once set up; a position map keeps its own texels only for the debug view.
         long mapBytes = PaintTarget.Instances.Where(t => t.setupComplete)
-            .Sum(t => 2L * t.splatTex!.Bytes.Length + 4L * t.worldPosTex!.Floats.Length);
+            .Sum(t => 2L * t.splatTex!.Bytes.Length + (t.worldPosTex!.HasTexels ? 4L * t.worldPosTex.Floats.Length : 0)
+                + 16L * PaintShaders.Blit.Splats.IndexFor(t.worldPosTex).Slots.Count);
         var process = Process.GetCurrentProcess();
         output.WriteLine($"memory: peak working set {process.PeakWorkingSet64 >> 20} MB (the open window alone {bareWindowBytes >> 20} MB); " +
-            $"paint and position maps {mapBytes >> 20} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB");
+            $"paint maps and positions {mapBytes >> 20} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB");
 
         // Setting a map up again once the run is over: what each surface costs at load.
         var setups = PaintTarget.Instances.Select(t =>

@@ -31,6 +31,9 @@ public static class WindowRunner
         bool counted = options.Frames > 0;
         bool antialias = AntiAliasing.Multisample(options.AntiAlias);
         var multisample = antialias ? ConfigFlags.Msaa4xHint : 0;
+        // The store, the services and the scene list are made while the window opens; without a display
+        // there is no run, and nothing is made.
+        var boot = DisplayProbe.Problem() is null ? Task.Run(() => CreateWorld(options)) : null;
         if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
@@ -42,7 +45,9 @@ public static class WindowRunner
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var world = CreateWorld(options);
+        var world = boot?.GetAwaiter().GetResult() ?? CreateWorld(options);
+        // The current world is kept per thread, and this one was made on another.
+        world.MakeCurrent();
         // Made with the start scene, which the first frame loads.
         GameSettings? settings = null;
         bool fullscreen = false;

@@ -33,12 +33,7 @@ public sealed class RenderTexture : Texture
         MipCount = levels;
         byteLevels = format == RenderTextureFormat.Rgba8 ? new byte[levels][] : Array.Empty<byte[]>();
         floatLevels = format == RenderTextureFormat.RgbaFloat ? new float[levels][] : Array.Empty<float[]>();
-        for (int level = 0; level < levels; level++)
-        {
-            int size = MipWidth(level) * MipHeight(level) * 4;
-            if (format == RenderTextureFormat.Rgba8) byteLevels[level] = new byte[size];
-            else floatLevels[level] = new float[size];
-        }
+        AllocateTexels();
         tilesX = (width + TileSize - 1) / TileSize;
         tileVersions = new int[tilesX * ((height + TileSize - 1) / TileSize)];
         Array.Fill(tileVersions, Version);
@@ -53,26 +48,48 @@ public sealed class RenderTexture : Texture
 
     public int TexelCount => Width * Height;
 
+    /// <summary>False after <see cref="DropTexels"/>: the texels are gone until <see cref="RestoreTexels"/>.</summary>
+    public bool HasTexels { get; private set; }
+
+    /// <summary>Frees the texels of a texture whose contents have been handed on (a position map once indexed).
+    /// Its size, format and version stay; reading or writing texels fails until they are restored.</summary>
+    public void DropTexels()
+    {
+        for (int level = 0; level < MipCount; level++)
+        {
+            if (Format == RenderTextureFormat.Rgba8) byteLevels[level] = Array.Empty<byte>();
+            else floatLevels[level] = Array.Empty<float>();
+        }
+        HasTexels = false;
+    }
+
+    /// <summary>Gives a texture whose texels were dropped zeroed ones to be written again; nothing if it holds them.</summary>
+    public void RestoreTexels()
+    {
+        if (!HasTexels) AllocateTexels();
+    }
+
     public int MipWidth(int level) => Math.Max(1, Width >> level);
 
     public int MipHeight(int level) => Math.Max(1, Height >> level);
 
     /// <summary>Level-0 texels of an 8-bit texture, four bytes per texel.</summary>
     public byte[] Bytes => Format == RenderTextureFormat.Rgba8
-        ? byteLevels[0]
+        ? Held(byteLevels)[0]
         : throw new InvalidOperationException($"{Name} holds float texels.");
 
     /// <summary>Level-0 texels of a float texture, four floats per texel.</summary>
     public float[] Floats => Format == RenderTextureFormat.RgbaFloat
-        ? floatLevels[0]
+        ? Held(floatLevels)[0]
         : throw new InvalidOperationException($"{Name} holds 8-bit texels.");
 
-    public ReadOnlySpan<byte> MipBytes(int level) => byteLevels[level];
+    public ReadOnlySpan<byte> MipBytes(int level) => Held(byteLevels)[level];
 
-    public ReadOnlySpan<float> MipFloats(int level) => floatLevels[level];
+    public ReadOnlySpan<float> MipFloats(int level) => Held(floatLevels)[level];
 
     public Vector4 GetTexel(int x, int y, int level = 0)
     {
+        Held(floatLevels);
         int i = (y * MipWidth(level) + x) * 4;
         if (Format == RenderTextureFormat.RgbaFloat)
         {
@@ -86,6 +103,7 @@ public sealed class RenderTexture : Texture
     /// <summary>Writes one level-0 texel (8-bit values are clamped and rounded); mark the change afterwards.</summary>
     public void SetTexel(int x, int y, Vector4 value)
     {
+        Held(floatLevels);
         int i = (y * Width + x) * 4;
         if (Format == RenderTextureFormat.RgbaFloat)
         {
@@ -109,6 +127,7 @@ public sealed class RenderTexture : Texture
     /// <summary>Sets every texel to one value.</summary>
     public void Fill(Vector4 value)
     {
+        Held(floatLevels);
         if (Format == RenderTextureFormat.RgbaFloat)
         {
             var f = floatLevels[0];
@@ -176,6 +195,7 @@ public sealed class RenderTexture : Texture
 
     public override void CopyRgba8(TexelRect rect, Span<byte> destination)
     {
+        Held(floatLevels);
         rect = Clip(rect);
         int o = 0;
         for (int y = rect.Y; y < rect.Y + rect.Height; y++)
@@ -193,6 +213,19 @@ public sealed class RenderTexture : Texture
             o += count;
         }
     }
+
+    private void AllocateTexels()
+    {
+        for (int level = 0; level < MipCount; level++)
+        {
+            int size = MipWidth(level) * MipHeight(level) * 4;
+            if (Format == RenderTextureFormat.Rgba8) byteLevels[level] = new byte[size];
+            else floatLevels[level] = new float[size];
+        }
+        HasTexels = true;
+    }
+
+    private T Held<T>(T levels) => HasTexels ? levels : throw new InvalidOperationException($"The texels of {Name} were dropped.");
 
     // Each mip texel is the mean of its 2 × 2 parents, so the top levels are block averages.
     private void RebuildMips(TexelRect rect)

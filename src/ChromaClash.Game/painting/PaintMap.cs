@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Painting.Shaders;
 
 namespace ChromaClash.Game.Painting;
 
@@ -13,8 +14,8 @@ public sealed class PaintMap
 {
     public static readonly Vector4 Bare = new(0.82f, 0.81f, 0.78f, 1f);
 
-    // The world positions never change once a surface is set up, so only the paint is copied.
-    private readonly record struct Surface(RenderTexture WorldPos, byte[] Paint, int PaintWidth, int PaintHeight, Vector4[] ChannelColors);
+    // A surface's positions are those of its splat index (an index is never changed, only replaced), so only the paint is copied.
+    private readonly record struct Surface(WorldPosIndex Positions, int Width, int Height, byte[] Paint, int PaintWidth, int PaintHeight, Vector4[] ChannelColors);
 
     private readonly List<Surface> surfaces;
 
@@ -36,7 +37,8 @@ public sealed class PaintMap
             for (int c = 0; c < 4; c++) channelColors[c] = material?.GetColor(PaintProperties.SplatColor(c)) ?? Vector4.One;
             // The map the surface shows now (the target swaps between two).
             var splat = material?.GetTexture(PaintProperties.SplatTex) as RenderTexture ?? t.splatTex;
-            surfaces.Add(new Surface(t.worldPosTex, (byte[])splat.Bytes.Clone(), splat.Width, splat.Height, channelColors));
+            var positions = PaintShaders.Blit.Splats.IndexFor(t.worldPosTex);
+            surfaces.Add(new Surface(positions, t.worldPosTex.Width, t.worldPosTex.Height, (byte[])splat.Bytes.Clone(), splat.Width, splat.Height, channelColors));
         }
         return new PaintMap(surfaces);
     }
@@ -49,11 +51,10 @@ public sealed class PaintMap
         var max = new Vector2(float.MinValue);
         foreach (var s in surfaces)
         {
-            var pos = s.WorldPos.Floats;
-            for (int i = 3; i < pos.Length; i += 4)
+            var slots = s.Positions.Slots;
+            for (int i = 0; i < slots.Count; i++)
             {
-                if (pos[i] <= 0f) continue;
-                var p = new Vector2(pos[i - 3], pos[i - 1]);
+                var p = new Vector2(slots.X[i], slots.Z[i]);
                 min = Vector2.Min(min, p);
                 max = Vector2.Max(max, p);
             }
@@ -68,24 +69,20 @@ public sealed class PaintMap
         Array.Fill(heights, float.MinValue);
         foreach (var s in surfaces)
         {
-            var pos = s.WorldPos.Floats;
-            int width = s.WorldPos.Width, height = s.WorldPos.Height;
-            for (int y = 0; y < height; y++)
+            var slots = s.Positions.Slots;
+            // In the map's row order, so that of two texels at one height the later one wins, as always.
+            foreach (int slot in s.Positions.SlotsInTexelOrder())
             {
-                int row = y * s.PaintHeight / height * s.PaintWidth;
-                for (int x = 0; x < width; x++)
-                {
-                    int o = (y * width + x) * 4;
-                    if (pos[o + 3] <= 0f) continue;
-                    var cell = (new Vector2(pos[o], pos[o + 2]) - center) / extent + new Vector2(0.5f);
-                    int px = Math.Clamp((int)(cell.X * size), 0, size - 1);
-                    // Far side of the arena (+z, up the screen in a match) at the top of the picture: row 0 is drawn at the top.
-                    int py = size - 1 - Math.Clamp((int)(cell.Y * size), 0, size - 1);
-                    int k = py * size + px;
-                    if (pos[o + 1] < heights[k]) continue;
-                    heights[k] = pos[o + 1];
-                    colors[k] = Owner(s.Paint.AsSpan((row + x * s.PaintWidth / width) * 4, 4), s.ChannelColors);
-                }
+                int texel = slots.Texel[slot], x = texel % s.Width, y = texel / s.Width;
+                int row = y * s.PaintHeight / s.Height * s.PaintWidth;
+                var cell = (new Vector2(slots.X[slot], slots.Z[slot]) - center) / extent + new Vector2(0.5f);
+                int px = Math.Clamp((int)(cell.X * size), 0, size - 1);
+                // Far side of the arena (+z, up the screen in a match) at the top of the picture: row 0 is drawn at the top.
+                int py = size - 1 - Math.Clamp((int)(cell.Y * size), 0, size - 1);
+                int k = py * size + px;
+                if (slots.Y[slot] < heights[k]) continue;
+                heights[k] = slots.Y[slot];
+                colors[k] = Owner(s.Paint.AsSpan((row + x * s.PaintWidth / s.Width) * 4, 4), s.ChannelColors);
             }
         }
         var picture = new Texture2D(size, size) { Name = "PaintMap" };

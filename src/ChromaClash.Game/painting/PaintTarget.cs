@@ -228,10 +228,12 @@ public sealed partial class PaintTarget : Component
     }
 
     /// <summary>Renders the surface's world positions into its map and spreads them over island rims, two
-    /// texels, in place.</summary>
+    /// texels, in place. The splat pass's index then holds every covered texel's position, so the map's
+    /// texels are dropped (kept only while the debug view shows them) until the next render.</summary>
     public void RenderTextures()
     {
         renderedTransformVersion = Transform.Version;
+        worldPosTex!.RestoreTexels();
         var list = new CommandList("paint positions");
         list.SetRenderTarget(worldPosTex!);
         list.ClearRenderTarget(true, true, Vector4.Zero);
@@ -240,7 +242,11 @@ public sealed partial class PaintTarget : Component
         paintBlitMaterial!.SetVector(PaintProperties.SplatTexSize, SizeVector);
         RenderDevice.Blit(worldPosTex, worldPosTex!, paintBlitMaterial, 2);
         RenderDevice.Blit(worldPosTex, worldPosTex!, paintBlitMaterial, 2);
-        if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit) blit.PrepareSplats(worldPosTex!);
+        if (paintBlitMaterial.Shader.Program is PaintBlitProgram blit)
+        {
+            blit.PrepareSplats(worldPosTex);
+            if (debugTexture != PaintDebug.worldPosTex) worldPosTex.DropTexels();
+        }
         if (debugTexture == PaintDebug.worldPosTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, worldPosTex);
         else if (debugTexture == PaintDebug.splatTex) paintRenderer.Materials[0].SetTexture(Material.MainTextureProperty, splatTex);
     }

@@ -115,4 +115,31 @@ public class RenderTextureTests
         Assert.Equal(new TexelRect(0, 0, 3, 2), rt.TakeDirtyRect());
         for (int i = 0; i < 6; i++) Assert.Equal(new byte[] { 255, 0, 128, 255 }, rt.Bytes.Skip(i * 4).Take(4));
     }
+
+    [Theory]
+    [InlineData(RenderTextureFormat.RgbaFloat, false)]
+    [InlineData(RenderTextureFormat.Rgba8, true)]
+    public void DroppedTexelsCannotBeReadUntilRestoredZeroedAtTheSameVersion(RenderTextureFormat format, bool mips)
+    {
+        var rt = new RenderTexture(4, 4, format, mips);
+        rt.Fill(Vector4.One);
+        int version = rt.Version;
+        rt.DropTexels();
+        rt.DropTexels();
+        Assert.False(rt.HasTexels);
+        Assert.Equal(version, rt.Version);
+        Assert.Throws<InvalidOperationException>(() => rt.GetTexel(0, 0));
+        Assert.Throws<InvalidOperationException>(() => rt.Fill(Vector4.Zero));
+        Assert.Throws<InvalidOperationException>(() => rt.CopyRgba8(new TexelRect(0, 0, 1, 1), new byte[4]));
+        Assert.Throws<InvalidOperationException>(() => format == RenderTextureFormat.Rgba8 ? rt.Bytes.Length : rt.Floats.Length);
+
+        rt.RestoreTexels();
+        Assert.True(rt.HasTexels);
+        Assert.Equal(version, rt.Version);
+        Assert.Equal(Vector4.Zero, rt.GetTexel(3, 3));
+        if (mips) Assert.Equal(Vector4.Zero, rt.GetTexel(0, 0, rt.MipCount - 1));
+        rt.Fill(Vector4.One);
+        rt.RestoreTexels();
+        Assert.Equal(Vector4.One, rt.GetTexel(3, 3));
+    }
 }

@@ -76,6 +76,18 @@ internal sealed class PaintFixture : IDisposable
     };
 
     /// <summary>Channel values of the texel under a world point of a flat floor made by <see cref="Floor"/>.</summary>
+    /// <summary>A target's position map as it was rendered, rebuilt from the splat index that holds it once the
+    /// map's own texels are dropped: covered texels (x, y, z, 1), the rest zero.</summary>
+    public static Engine.Paint.RenderTexture Positions(PaintTarget target)
+    {
+        var map = target.worldPosTex!;
+        var slots = ChromaClash.Game.Painting.Shaders.PaintShaders.Blit.Splats.IndexFor(map).Slots;
+        var copy = new Engine.Paint.RenderTexture(map.Width, map.Height, Engine.Paint.RenderTextureFormat.RgbaFloat);
+        for (int i = 0; i < slots.Count; i++)
+            copy.SetTexel(slots.Texel[i] % map.Width, slots.Texel[i] / map.Width, new Vector4(slots.X[i], slots.Y[i], slots.Z[i], 1f));
+        return copy;
+    }
+
     public static Vector4 TexelAt(Engine.Paint.RenderTexture map, float floorSize, Vector3 floorPosition, Vector3 point)
     {
         var local = point - floorPosition;

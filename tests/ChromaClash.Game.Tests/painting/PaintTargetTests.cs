@@ -198,7 +198,7 @@ public class PaintTargetTests
         Assert.Equal(1f, PaintFixture.TexelAt(map, 4, origin, new Vector3(21, 0, 1)).Y);
         // The earlier splat stays where it was in texture space.
         Assert.Equal(1f, PaintFixture.TexelAt(map, 4, origin, new Vector3(19, 0, -1)).Y);
-        var positions = target.worldPosTex!;
-        Assert.Equal(20f, positions.GetTexel(16, 16).X, 0.2f);
+        Assert.False(target.worldPosTex!.HasTexels);
+        Assert.Equal(20f, PaintFixture.Positions(target).GetTexel(16, 16).X, 0.2f);
     }
 }

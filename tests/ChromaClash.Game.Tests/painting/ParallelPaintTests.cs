@@ -24,7 +24,7 @@ public class ParallelPaintTests
             var characters = ChromaClash.Game.Match.GameScript.Instance!.allCharacters
                 .Select(c => $"{c.Object.Name} {c.Transform.Position.X:R} {c.Transform.Position.Z:R} {c.health:R}").ToList();
             return (targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(),
-                targets.Select(t => t.worldPosTex!.Floats.ToArray()).ToList(), PaintTarget.scores, characters);
+                targets.Select(t => PaintFixture.Positions(t).Floats).ToList(), PaintTarget.scores, characters);
         }
         finally
         {

@@ -34,7 +34,9 @@ public class WorldPositionMapTests
         using var f = new PaintFixture();
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var target = Island(f, new Vector3(5, 1, 2), rotation);
-        var map = target.worldPosTex!;
+        // The splat index holds the positions from set-up on; the map's texels are dropped.
+        Assert.False(target.worldPosTex!.HasTexels);
+        var map = PaintFixture.Positions(target);
 
         // Island texel (x, y) stands for the quad's local point ((x + 0.5 - 16) / 8, 0, (y + 0.5 - 16) / 8).
         for (int y = 8; y < 24; y += 5)
@@ -84,6 +86,8 @@ public class WorldPositionMapTests
             _ => null,
         };
         Assert.Same(expected, target.paintRenderer!.Materials[0].MainTexture);
+        // What the debug view shows must stay readable for the upload.
+        Assert.Equal(debug == PaintDebug.worldPosTex, target.worldPosTex!.HasTexels);
     }
 
     [Fact]

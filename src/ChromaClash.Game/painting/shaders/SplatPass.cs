@@ -50,16 +50,16 @@ internal sealed class SplatPass
         var last = material.GetTexture(PaintProperties.LastSplatTex) as RenderTexture;
         var worldPos = material.GetTexture(PaintProperties.WorldPosTex) as RenderTexture;
         if (!Compatible(destination, last, worldPos)) return;
-        batch.Load(material, brush, worldPos!.Floats, destination);
+        batch.Load(material, brush, destination);
+        var index = IndexFor(worldPos!);
 
         if (everyTexel || !batch.TryBoxes(out var boxes))
         {
-            FullPass(batch, last!, destination);
+            FullPass(batch, index, last!, destination);
             records.Remove(destination);
             return;
         }
 
-        var index = IndexFor(worldPos);
         runs.Clear();
         for (int i = 0; i < batch.Count; i++)
         {
@@ -105,31 +105,31 @@ internal sealed class SplatPass
     {
         var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
         var batch = threadBatch ??= new Batch();
-        batch.Load(material, brush, worldPos.Floats, destination);
-        var f = worldPos.Floats;
+        batch.Load(material, brush, destination);
+        var index = IndexFor(worldPos);
+        var slots = index.Slots;
         var perSplat = new List<int>[batch.Count];
         for (int i = 0; i < batch.Count; i++) perSplat[i] = new List<int>();
         var any = new List<int>();
-        for (int t = 0; t < destination.TexelCount; t++)
+        foreach (int slot in index.SlotsInTexelOrder())
         {
-            if (!WorldPosIndex.IsCovered(f, t)) continue;
-            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+            var p = new Vector3(slots.X[slot], slots.Y[slot], slots.Z[slot]);
             bool inside = false;
             for (int i = 0; i < batch.Count; i++)
             {
                 if (!batch.Inside(i, p, out _)) continue;
-                perSplat[i].Add(t);
+                perSplat[i].Add(slot);
                 inside = true;
             }
-            if (inside) any.Add(t);
+            if (inside) any.Add(slots.Texel[slot]);
         }
         var packed = perSplat.Select(list =>
         {
             var texels = new PackedTexels(list.Count);
             for (int k = 0; k < list.Count; k++)
             {
-                int t = list[k];
-                texels.Set(k, t, f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
+                int slot = list[k];
+                texels.Set(k, slots.Texel[slot], slots.X[slot], slots.Y[slot], slots.Z[slot]);
             }
             return texels;
         }).ToArray();
@@ -141,9 +141,8 @@ internal sealed class SplatPass
     internal void ShadeFootprint(Texture? brush, RenderTexture destination, Material material, Footprint footprint)
     {
         var last = (RenderTexture)material.GetTexture(PaintProperties.LastSplatTex)!;
-        var worldPos = (RenderTexture)material.GetTexture(PaintProperties.WorldPosTex)!;
         var batch = threadBatch ??= new Batch();
-        batch.Load(material, brush, worldPos.Floats, destination);
+        batch.Load(material, brush, destination);
         var from = last.Bytes;
         var to = destination.Bytes;
         foreach (int t in footprint.Texels)
@@ -154,7 +153,8 @@ internal sealed class SplatPass
     /// <summary>Texels inside any splat of a batch, and per splat those inside it.</summary>
     internal sealed record Footprint(int[] Texels, PackedTexels[] PerSplat);
 
-    /// <summary>The index of the map, rebuilt whenever the map has been rendered again.</summary>
+    /// <summary>The index of the map, rebuilt whenever the map has been rendered again. Once built it holds
+    /// every covered texel's position, so the map's own texels may be dropped.</summary>
     internal WorldPosIndex IndexFor(RenderTexture worldPos)
     {
         if (indexes.TryGetValue(worldPos, out var index) && index.Version == worldPos.Version) return index;
@@ -176,17 +176,17 @@ internal sealed class SplatPass
         return false;
     }
 
-    // Every texel: the source, then each splat of the batch in order.
+    // Every covered texel: the source, then each splat of the batch in order. Texels do not meet each
+    // other, so walking them in the index's order gives the bytes of walking the map's rows.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void FullPass(Batch batch, RenderTexture last, RenderTexture destination)
+    private static void FullPass(Batch batch, WorldPosIndex index, RenderTexture last, RenderTexture destination)
     {
         if (last != destination) last.Bytes.CopyTo(destination.Bytes, 0);
-        var f = batch.WorldPos;
-        for (int t = 0; t < destination.TexelCount; t++)
+        var slots = index.Slots;
+        for (int slot = 0; slot < slots.Count; slot++)
         {
-            if (!WorldPosIndex.IsCovered(f, t)) continue;
-            var p = new Vector3(f[t * 4], f[t * 4 + 1], f[t * 4 + 2]);
-            for (int i = 0; i < batch.Count; i++) batch.Apply(i, t, p);
+            var p = new Vector3(slots.X[slot], slots.Y[slot], slots.Z[slot]);
+            for (int i = 0; i < batch.Count; i++) batch.Apply(i, slots.Texel[slot], p);
         }
         destination.MarkWritten(new TexelRect(0, 0, destination.Width, destination.Height));
     }
@@ -300,11 +300,9 @@ internal sealed class SplatPass
 
         public int Count { get; private set; }
 
-        public float[] WorldPos { get; private set; } = Array.Empty<float>();
-
         public Matrix4x4 Matrix(int i) => matrices[i];
 
-        public void Load(Material material, Texture? brushTexture, float[] worldPos, RenderTexture destination)
+        public void Load(Material material, Texture? brushTexture, RenderTexture destination)
         {
             var m = material.GetMatrixArray(PaintProperties.SplatMatrix);
             var t = material.GetVectorArray(PaintProperties.SplatScaleBias);
@@ -328,7 +326,6 @@ internal sealed class SplatPass
                 alphaWidth = plane.Width;
                 alphaHeight = plane.Height;
             }
-            WorldPos = worldPos;
             this.destination = destination.Bytes;
             width = destination.Width;
             shift = BitOperations.IsPow2(width) ? BitOperations.Log2((uint)width) : -1;

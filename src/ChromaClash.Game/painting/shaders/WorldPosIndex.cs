@@ -128,9 +128,15 @@ internal sealed class WorldPosIndex
 
     public static WorldPosIndex Build(RenderTexture map) => new(map);
 
-    /// <summary>A texel the surface covers: the position render writes alpha 1 there, the clear leaves 0.</summary>
-    public static bool IsCovered(float[] map, int texel) => map[texel * 4 + 3] > 0f;
-
+    /// <summary>The slots ordered by texel, as a walk over the map's rows meets them; for the rare readers
+    /// that need that order (the map's own texels may have been dropped).</summary>
+    public int[] SlotsInTexelOrder()
+    {
+        var order = new int[Slots.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(Slots.Texel[..Slots.Count], order);
+        return order;
+    }
 
     /// <summary>The covered texels in slot order.</summary>
     public PackedTexels Slots { get; }

@@ -101,10 +101,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Both at once, as setting one then the other would, but the subtree below is marked moved only once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Both from the parent's placement, which neither of them changes.
+        localPosition = Parent is null ? position : Vector3.Transform(position, Parent.WorldToLocal);
+        localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        Invalidate();
     }
 
     /// <summary>Moves under a new parent (none = scene root). With worldPositionStays the world placement is kept.</summary>

@@ -169,10 +169,15 @@ public sealed class NavAgent : Component
         pushed = push != Vector3.Zero;
         if (pushed) placed = Surface.MoveAlong(placed, push);
 
-        if (placed != Transform.Position) Transform.Position = placed;
+        bool move = placed != Transform.Position;
         lastPosition = placed;
         if (UpdateRotation && !Mathx.IsZero(velocity))
-            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.LookRotation(velocity), AngularSpeed * dt);
+        {
+            var turned = Mathx.RotateTowards(Transform.Rotation, Mathx.LookRotation(velocity), AngularSpeed * dt);
+            if (move) Transform.SetPositionAndRotation(placed, turned);
+            else Transform.Rotation = turned;
+        }
+        else if (move) Transform.Position = placed;
     }
 
     // Walks the path by this frame's travel, turning exactly at corners; brakes so as to stand at the stopping distance.

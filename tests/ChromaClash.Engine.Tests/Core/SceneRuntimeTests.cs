@@ -294,4 +294,35 @@ public class SceneRuntimeTests
         Assert.Null(world.World.FindObject("thing"));
         Assert.Empty(world.World.FindAll<Recorder>());
     }
+
+    [Fact]
+    public void SettingPositionAndRotationTogetherPlacesAsSettingThemInTurnAndMarksTheSubtreeMoved()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        (SceneObject Child, SceneObject Grandchild) Rig(string name)
+        {
+            var parent = scene.CreateRoot(name);
+            parent.Transform.Position = new Vector3(1, 2, 3);
+            parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.4f);
+            parent.Transform.LocalScale = new Vector3(2, 0.5f, 1.5f);
+            var child = parent.CreateChild("child");
+            return (child, child.CreateChild("grandchild", new Vector3(0, 1, 0)));
+        }
+        var (inTurn, inTurnBelow) = Rig("a");
+        var (together, togetherBelow) = Rig("b");
+        var position = new Vector3(-2, 5, 0.5f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.3f, 0.9f);
+        int versionBelow = togetherBelow.Transform.Version;
+        _ = togetherBelow.Transform.Position;
+
+        inTurn.Transform.Position = position;
+        inTurn.Transform.Rotation = rotation;
+        together.Transform.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(inTurn.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.Equal(inTurn.Transform.LocalRotation, together.Transform.LocalRotation);
+        Assert.Equal(inTurnBelow.Transform.Position, togetherBelow.Transform.Position);
+        Assert.NotEqual(versionBelow, togetherBelow.Transform.Version);
+    }
 }

@@ -77,8 +77,8 @@ public sealed class PaintMap
                 int row = y * s.PaintHeight / s.Height * s.PaintWidth;
                 var cell = (new Vector2(slots.X[slot], slots.Z[slot]) - center) / extent + new Vector2(0.5f);
                 int px = Math.Clamp((int)(cell.X * size), 0, size - 1);
-                // Far side of the arena at the top of the picture.
-                int py = Math.Clamp((int)(cell.Y * size), 0, size - 1);
+                // Far side of the arena (+z, up the screen in a match) at the top of the picture: row 0 is drawn at the top.
+                int py = size - 1 - Math.Clamp((int)(cell.Y * size), 0, size - 1);
                 int k = py * size + px;
                 if (slots.Y[slot] < heights[k]) continue;
                 heights[k] = slots.Y[slot];

@@ -75,6 +75,25 @@ public class PaintMapTests
     }
 
     [Fact]
+    public void ThePictureIsTurnedLikeTheMatchViewFarSideUpAndLeftSideLeft()
+    {
+        using var f = new PaintFixture();
+        var floor = f.Floor(size: 4f);
+        f.World.RunFrames(1);
+        // One splat in the far left quarter: +z is up the screen in a match, -x is left.
+        PaintTarget.PaintObject(floor, new System.Numerics.Vector3(-1, 0, 1), System.Numerics.Vector3.UnitY, PaintFixture.SolidBrush(PaintFixture.Solid(), scale: 1f));
+        f.World.RunFrames(1);
+
+        var picture = PaintMap.Capture().Render(8)!;
+        var painted = new List<(int X, int Y)>();
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                if (System.Numerics.Vector4.Distance(picture.GetPixel(x, y), PaintMap.Bare) > 0.02f) painted.Add((x, y));
+        Assert.NotEmpty(painted);
+        Assert.All(painted, p => Assert.True(p.X < 4 && p.Y < 4, $"painted cell {p} lies outside the top left quarter"));
+    }
+
+    [Fact]
     public void ADeathmatchResultHasNoPaintPicture()
     {
         using var game = new BootedGame(BootedGame.Saved(), scene: "Level_2");

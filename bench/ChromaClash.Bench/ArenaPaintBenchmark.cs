@@ -31,8 +31,9 @@ public sealed class ArenaPaintBenchmark : IBenchmark
     {
         if (!BenchWindow.TryOpen(output)) return;
         long bareWindowBytes = Process.GetCurrentProcess().WorkingSet64;
-        Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         var world = BenchScene.Level1(5);
+        // The aspect belongs to the current world, so it is set once there is one.
+        Camera.ScreenAspect = BenchWindow.Width / (float)BenchWindow.Height;
         var load = Stopwatch.StartNew();
         world.Step(FrameSeconds);
         double loadMs = load.Elapsed.TotalMilliseconds;

@@ -109,7 +109,7 @@ public sealed class WindowRenderBenchmark : IBenchmark
                 int x = frame * 37 % (TextureSize - PatchSize), y = frame * 53 % (TextureSize - PatchSize);
                 texture!.SetPixels(new TexelRect(x, y, PatchSize, PatchSize), patch);
                 texture.Apply();
-                if (variant == Variant.FullUpload) texture.MarkAllDirty();
+                if (variant == Variant.FullUpload) texture.MarkWritten(new TexelRect(0, 0, texture.Width, texture.Height));
             }
             world.Step(1 / 60.0);
             Raylib.BeginDrawing();

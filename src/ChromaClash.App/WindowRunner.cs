@@ -54,6 +54,7 @@ public static class WindowRunner
         var renderer = new SceneRenderer(smoothEdges: antialias);
         UiRenderer.Textures = renderer.Textures;
         using var sound = SoundPlayer.Open();
+        using var buttons = X11PointerButtons.TryOpen();
         int targetFps = -1;
         int frames = 0;
         // A screenshot run that ends before its last frame (window closed) saved nothing.
@@ -77,12 +78,12 @@ public static class WindowRunner
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
 
-            InputFeeder.Feed(world);
+            InputFeeder.Feed(world, buttons);
 
             frames++;
             bool last = counted && frames >= options.Frames;
             double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
-            renderer.ScreenOffset = ScreenShake.Advance((float)frameSeconds, height, settings?.screenShake.Value ?? true);
+            renderer.ScreenOffset = world.Service<ViewShake>().Advance((float)frameSeconds) * height;
             sound.PlayPending(world, settings?.volume.Value ?? 0f);
             world.Step(frameSeconds, draw: () =>
             {

@@ -30,15 +30,26 @@ public static class InputFeeder
 
     private static readonly RaylibClipboard Clipboard = new();
 
-    public static void Feed(World world)
+    private static readonly HashSet<KeyboardKey> Tapped = new();
+
+    /// <summary>Feeds the frame; with <paramref name="buttons"/> the left button's every press and release
+    /// since the last frame is fed in order, so a click inside one frame is not lost.</summary>
+    public static void Feed(World world, X11PointerButtons? buttons = null)
     {
         var input = world.Service<InputState>();
         input.Clipboard = Clipboard;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        // The key state is sampled once a frame, but every press also joins a queue: a tap that came and
+        // went inside one frame is found there.
+        Tapped.Clear();
+        for (var code = (KeyboardKey)Raylib.GetKeyPressed(); code != KeyboardKey.Null; code = (KeyboardKey)Raylib.GetKeyPressed())
+            Tapped.Add(code == KeyboardKey.KpEnter ? KeyboardKey.Enter : code);
         foreach (var (key, code) in Keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(code) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+            bool down = Raylib.IsKeyDown(code) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            if (!down && Tapped.Contains(code) && !input.IsKeyDown(key)) input.SetKey(key, true);
+            input.SetKey(key, down);
             if (Raylib.IsKeyPressedRepeat(code)) input.RepeatKey(key);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -46,8 +57,12 @@ public static class InputFeeder
 
         var pointer = Raylib.GetMousePosition();
         input.MovePointer(pointer);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(pointer);
+        if (buttons is not null) FeedButton(input, buttons.Take(), pointer, Raylib.IsCursorOnScreen());
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(pointer);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(pointer);
+        }
         input.AddWheel(Raylib.GetMouseWheelMove());
 
         bool pad = Raylib.IsGamepadAvailable(0);
@@ -57,6 +72,20 @@ public static class InputFeeder
         foreach (var (button, code) in Pad) input.SetGamepadButton(button, pad && Raylib.IsGamepadButtonDown(0, code));
 
         if (UiRenderer.Measurer is { } measurer) world.Service<UiSystem>().Measurer = measurer;
+    }
+
+    /// <summary>
+    /// The left button's presses (true) and releases (false) of one frame, in order, at the pointer. The
+    /// button events come from the whole display, so a press counts only with the pointer over the window;
+    /// a release always does, as a drag may end outside.
+    /// </summary>
+    public static void FeedButton(InputState input, IReadOnlyList<bool> changes, Vector2 pointer, bool overWindow)
+    {
+        foreach (bool press in changes)
+        {
+            if (!press) input.ReleasePointer(pointer);
+            else if (overWindow) input.PressPointer(pointer);
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

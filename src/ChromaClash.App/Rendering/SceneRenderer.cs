@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
-    /// <summary>Pixels by which the 3D view is displaced this frame (the haptic screen shake).</summary>
+    /// <summary>Pixels by which the 3D view is displaced this frame (the world's view shake).</summary>
     public Vector2 ScreenOffset { get; set; }
 
     public void Render(World world, int width, int height)

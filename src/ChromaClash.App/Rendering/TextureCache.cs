@@ -1,4 +1,3 @@
-using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -6,8 +5,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
-/// Engine textures on the GPU. A texture goes up whole on first use or when its size changes;
-/// after that only its dirty rectangle is copied, whenever its version moves.
+/// Engine textures on the GPU. A texture goes up whole on first use or when its size changes; after
+/// that, whenever its version moves, only what changed since the version this cache last sent is copied.
 /// </summary>
 public sealed unsafe class TextureCache
 {
@@ -20,6 +19,7 @@ public sealed unsafe class TextureCache
     private sealed class Entry
     {
         public RlTexture Gpu;
+        /// <summary>The texture's version the GPU copy shows.</summary>
         public int Version;
         public bool Filtered;
         public int LastUsedFrame;
@@ -51,7 +51,7 @@ public sealed unsafe class TextureCache
         }
         else if (entry.Version != texture.Version)
         {
-            UploadDirty(texture, entry);
+            UploadChanges(texture, entry);
             entry.Version = texture.Version;
         }
         if (entry.Filtered != texture.Filtered)
@@ -83,7 +83,6 @@ public sealed unsafe class TextureCache
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var all = new TexelRect(0, 0, texture.Width, texture.Height);
-        texture.TakeDirtyRect();
         var bytes = Stage(all, texture);
         uint id;
         fixed (byte* data = bytes) id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -93,13 +92,13 @@ public sealed unsafe class TextureCache
         return gpu;
     }
 
-    private void UploadDirty(Texture texture, Entry entry)
+    private void UploadChanges(Texture texture, Entry entry)
     {
-        var rect = Clip(texture.TakeDirtyRect(), texture);
+        var rect = texture.ChangedSince(entry.Version);
         if (rect.IsEmpty) return;
-        // Splats far apart make one dirty rectangle almost the size of the map; the paint maps'
-        // change tiles then send much less.
-        if (texture is RenderTexture paintMap && ChangedRuns(paintMap, entry.Version, (long)rect.Width * rect.Height) is { } changed)
+        // Splats far apart make one changed rectangle almost the size of the map; the change tiles
+        // then send much less.
+        if (ChangedRuns(texture, entry.Version, (long)rect.Width * rect.Height) is { } changed)
         {
             foreach (var run in changed) UploadRect(texture, entry.Gpu, run);
             return;
@@ -107,8 +106,8 @@ public sealed unsafe class TextureCache
         UploadRect(texture, entry.Gpu, rect);
     }
 
-    /// <summary>Rows of neighbouring change tiles since a version, when they cover under half the dirty rectangle.</summary>
-    private List<TexelRect>? ChangedRuns(RenderTexture texture, int sinceVersion, long dirtyArea)
+    /// <summary>Rows of neighbouring change tiles since a version, when they cover under half the changed rectangle.</summary>
+    private List<TexelRect>? ChangedRuns(Texture texture, int sinceVersion, long changedArea)
     {
         tiles.Clear();
         texture.ChangedTiles(sinceVersion, tiles);
@@ -123,7 +122,7 @@ public sealed unsafe class TextureCache
                 runs[^1] = last with { Width = last.Width + tile.Width };
             else runs.Add(tile);
         }
-        return area * 2 < dirtyArea ? runs : null;
+        return area * 2 < changedArea ? runs : null;
     }
 
     private void UploadRect(Texture texture, RlTexture gpu, TexelRect rect)
@@ -141,12 +140,5 @@ public sealed unsafe class TextureCache
         if (staging.Length < size) staging = new byte[size];
         texture.CopyRgba8(rect, staging.AsSpan(0, size));
         return staging;
-    }
-
-    private static TexelRect Clip(TexelRect rect, Texture texture)
-    {
-        int x0 = Math.Max(0, rect.X), y0 = Math.Max(0, rect.Y);
-        int x1 = Math.Min(texture.Width, rect.X + rect.Width), y1 = Math.Min(texture.Height, rect.Y + rect.Height);
-        return new TexelRect(x0, y0, x1 - x0, y1 - y0);
     }
 }

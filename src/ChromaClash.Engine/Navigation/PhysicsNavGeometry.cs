@@ -17,10 +17,10 @@ public sealed class PhysicsNavGeometry : INavGeometry
     public float Bottom = -50f;
 
     /// <summary>Layers whose tops can be walked on.</summary>
-    public int WalkableMask = (1 << Layers.Default) | (1 << Layers.Ground);
+    public int WalkableMask = Layers.AllMask;
 
-    /// <summary>Layers the rays see: characters and pickups move about and are not part of the arena.</summary>
-    public int LayerMask = Layers.DefaultRaycastMask & ~((1 << Layers.Player) | (1 << Layers.Bot) | (1 << Layers.Pickup));
+    /// <summary>Layers the rays see; leave out whatever moves about and is not part of the ground.</summary>
+    public int LayerMask = Layers.DefaultRaycastMask;
 
     public NavSample Sample(float x, float z)
     {

@@ -8,18 +8,13 @@ namespace ChromaClash.Engine.Paint;
 /// index y × width + x and covers texture coordinates ((x + 0.5) / width, (y + 0.5) / height): row 0 is
 /// v = 0, which is also the first row <see cref="CopyRgba8"/> hands out. With a mip chain every level
 /// halves the previous one and is rebuilt from the written texels after each write.
-/// Writers call <see cref="MarkWritten"/>, which bumps the version, grows the upload rectangle and
-/// stamps the change tiles that incremental passes ask about through <see cref="ChangedTiles"/>.
+/// Writers mark what they wrote with <see cref="Texture.MarkWritten(TexelRect)"/>, which also rebuilds
+/// the mip levels above it.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    /// <summary>Side of the square change-tracking tiles, in texels.</summary>
-    public const int TileSize = 16;
-
     private readonly byte[][] byteLevels;
     private readonly float[][] floatLevels;
-    private readonly int[] tileVersions;
-    private readonly int tilesX;
 
     public RenderTexture(int width, int height, RenderTextureFormat format, bool useMipMap = false)
         : base(width, height)
@@ -34,9 +29,6 @@ public sealed class RenderTexture : Texture
         byteLevels = format == RenderTextureFormat.Rgba8 ? new byte[levels][] : Array.Empty<byte[]>();
         floatLevels = format == RenderTextureFormat.RgbaFloat ? new float[levels][] : Array.Empty<float[]>();
         AllocateTexels();
-        tilesX = (width + TileSize - 1) / TileSize;
-        tileVersions = new int[tilesX * ((height + TileSize - 1) / TileSize)];
-        Array.Fill(tileVersions, Version);
         Name = "render texture";
     }
 
@@ -147,50 +139,9 @@ public sealed class RenderTexture : Texture
         MarkWritten(new TexelRect(0, 0, Width, Height));
     }
 
-    /// <summary>A change recorded from outside the paint device stamps its tiles and mips too, so
-    /// uploads by change tile never miss it.</summary>
-    public override void MarkDirty(TexelRect rect) => MarkWritten(rect);
-
-    /// <summary>Records that level-0 texels of the rectangle were written: version, upload rectangle,
-    /// change tiles, and the mip levels above it.</summary>
-    public void MarkWritten(TexelRect rect) => MarkWritten(new ReadOnlySpan<TexelRect>(in rect));
-
-    /// <summary>Records one write made of several rectangles, as a single new version.</summary>
-    public void MarkWritten(ReadOnlySpan<TexelRect> rects)
+    private protected override void Written(TexelRect rect)
     {
-        TexelRect union = default;
-        foreach (var r in rects) union = union.Union(Clip(r));
-        if (union.IsEmpty) return;
-        base.MarkDirty(union);
-        foreach (var r in rects)
-        {
-            var rect = Clip(r);
-            if (rect.IsEmpty) continue;
-            int tx0 = rect.X / TileSize, tx1 = (rect.X + rect.Width - 1) / TileSize;
-            int ty0 = rect.Y / TileSize, ty1 = (rect.Y + rect.Height - 1) / TileSize;
-            for (int ty = ty0; ty <= ty1; ty++)
-                for (int tx = tx0; tx <= tx1; tx++)
-                    tileVersions[ty * tilesX + tx] = Version;
-            if (MipCount > 1) RebuildMips(rect);
-        }
-    }
-
-    /// <summary>Adds the rectangles of the change tiles written after the given version.</summary>
-    public void ChangedTiles(int sinceVersion, List<TexelRect> into)
-    {
-        for (int i = 0; i < tileVersions.Length; i++)
-        {
-            if (tileVersions[i] <= sinceVersion) continue;
-            int x = i % tilesX * TileSize, y = i / tilesX * TileSize;
-            into.Add(new TexelRect(x, y, Math.Min(TileSize, Width - x), Math.Min(TileSize, Height - y)));
-        }
-    }
-
-    public TexelRect Clip(TexelRect rect)
-    {
-        int x0 = Math.Max(0, rect.X), y0 = Math.Max(0, rect.Y);
-        int x1 = Math.Min(Width, rect.X + rect.Width), y1 = Math.Min(Height, rect.Y + rect.Height);
-        return x1 <= x0 || y1 <= y0 ? default : new TexelRect(x0, y0, x1 - x0, y1 - y0);
+        if (MipCount > 1) RebuildMips(rect);
     }
 
     public override void CopyRgba8(TexelRect rect, Span<byte> destination)

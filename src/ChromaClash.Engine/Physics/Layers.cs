@@ -1,19 +1,15 @@
 namespace ChromaClash.Engine.Physics;
 
-/// <summary>Named physics layers (0 … 31) and layer masks. A mask has bit i set for layer i.</summary>
+/// <summary>
+/// Physics layers (0 … 31) and layer masks: a mask has bit i set for layer i. The engine names only its
+/// own two layers; the game names the rest with <see cref="Define"/>.
+/// </summary>
 public static class Layers
 {
     public const int Count = 32;
 
     public const int Default = 0;
     public const int IgnoreRaycast = 1;
-    public const int Water = 2;
-    public const int UI = 3;
-    public const int Player = 4;
-    public const int Bot = 5;
-    public const int Ground = 6;
-    public const int Wall = 7;
-    public const int Pickup = 8;
 
     /// <summary>Every layer.</summary>
     public const int AllMask = ~0;
@@ -29,13 +25,6 @@ public static class Layers
         Array.Fill(n, "");
         n[Default] = "Default";
         n[IgnoreRaycast] = "Ignore Raycast";
-        n[Water] = "Water";
-        n[UI] = "UI";
-        n[Player] = "Player";
-        n[Bot] = "Bot";
-        n[Ground] = "Ground";
-        n[Wall] = "Wall";
-        n[Pickup] = "Pickup";
         return n;
     }
 
@@ -65,7 +54,7 @@ public static class Layers
 
     public static bool Contains(int mask, int layer) => layer is >= 0 and < Count && (mask & (1 << layer)) != 0;
 
-    /// <summary>Names a free layer for a level's own use; naming an already named one is an error.</summary>
+    /// <summary>Names a free layer; naming it again the same is harmless, naming it otherwise is an error.</summary>
     public static void Define(int layer, string name)
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer));

@@ -54,7 +54,7 @@ public sealed class Texture2D : Texture
     public void Apply()
     {
         if (pending.IsEmpty) return;
-        MarkDirty(pending);
+        MarkWritten(pending);
         pending = default;
     }
 

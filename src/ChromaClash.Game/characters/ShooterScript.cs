@@ -2,6 +2,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Painting;
 using ChromaClash.Game.Platform;
 
@@ -21,9 +22,6 @@ public class ShooterScript : Component
     public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
     public BaseCharacterScript? characterScript;
     public ParticlePainter? particlePainter;
-
-    private static readonly int playerLayer = Layers.NameToLayer("Player");
-    private static readonly int botLayer = Layers.NameToLayer("Bot");
 
     public void Init(BaseCharacterScript _characterScript)
     {
@@ -64,7 +62,7 @@ public class ShooterScript : Component
     protected override void OnParticleCollision(SceneObject other)
     {
         if (characterScript is null) return;
-        if (other.Layer != playerLayer && other.Layer != botLayer) return;
+        if (other.Layer != GameLayers.Player && other.Layer != GameLayers.Bot) return;
         other.GetComponent<BaseCharacterScript>()?.GetPaintHit(characterScript);
     }
 

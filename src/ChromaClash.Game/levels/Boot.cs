@@ -14,6 +14,7 @@ public static class Boot
     public static World Start(BootOptions options)
     {
         var world = new World(options.Seed);
+        GameLayers.Name();
         world.Service<DevTools>().Enabled = options.Dev;
         ownedStore?.Dispose();
         ownedStore = null;

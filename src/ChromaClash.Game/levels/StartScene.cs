@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Progress;
@@ -26,6 +27,10 @@ public static class StartScene
         main.extraLevelsCount = SceneList.ExtraLevelsCount;
         main.weaponsData = WeaponTable.Create();
         main.settings = new GameSettings();
+        // The view shakes only while the player wants it to.
+        var shake = World.Current.Service<ViewShake>();
+        shake.Enabled = main.settings.screenShake.Value;
+        main.settings.screenShake.OnValueChanged.AddListener(on => shake.Enabled = on);
         main.teamSettings = TeamTable.Create(main.settings.colorBlindPalette.Value);
 
         BuildLoadScreen(scene);

@@ -19,7 +19,7 @@ namespace ChromaClash.Game.Levels;
 public static class WeaponTemplates
 {
     /// <summary>Droplets fall through water onto the floor under it, which paints it and ripples the water.</summary>
-    public const int SprayCollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.Water);
+    public const int SprayCollisionMask = Layers.DefaultRaycastMask & ~(1 << GameLayers.Water);
 
     private static readonly Lazy<Texture2D> SplatShapes = new(() => SplatAtlas.Create(4, 2, 64, seed: 11));
     private const int SplatsX = 4, SplatsY = 2;

@@ -8,6 +8,17 @@ namespace ChromaClash.Engine.Tests.Navigation;
 
 public class PhysicsNavGeometryTests
 {
+    // A level's own layers: characters and the arena's pieces.
+    private const int Bot = 5, Ground = 6, Wall = 7;
+
+    private static void Bake(Scene scene, NavBakeSettings settings)
+    {
+        var baker = scene.CreateRoot("Navigation").AddComponent<NavSurfaceBaker>();
+        baker.Settings = settings;
+        baker.Geometry.WalkableMask = Layers.MaskOf(Layers.Default) | Layers.MaskOf(Ground);
+        baker.Geometry.LayerMask = Layers.DefaultRaycastMask & ~Layers.MaskOf(Bot);
+    }
+
     private static SceneObject Box(Scene scene, string name, Vector3 min, Vector3 max, int layer)
     {
         var o = scene.CreateRoot(name);
@@ -21,19 +32,18 @@ public class PhysicsNavGeometryTests
     // a bot standing in the open (its collider is not part of the arena); a deck with a ramp.
     private static void Arena(Scene scene)
     {
-        Box(scene, "Ground", new Vector3(-10, -1, -10), new Vector3(10, 0, 10), Layers.Ground);
-        Box(scene, "Wall", new Vector3(-10, 0, -0.25f), new Vector3(6, 2, 0.25f), Layers.Wall);
+        Box(scene, "Ground", new Vector3(-10, -1, -10), new Vector3(10, 0, 10), Ground);
+        Box(scene, "Wall", new Vector3(-10, 0, -0.25f), new Vector3(6, 2, 0.25f), Wall);
         Box(scene, "Crate", new Vector3(-6, 0, 4), new Vector3(-5, 1, 5), Layers.Default);
-        Box(scene, "Bot", new Vector3(2, 0, -6), new Vector3(3, 2, -5), Layers.Bot);
-        Box(scene, "Deck", new Vector3(5, 0, 5), new Vector3(10, 1, 10), Layers.Ground);
+        Box(scene, "Bot", new Vector3(2, 0, -6), new Vector3(3, 2, -5), Bot);
+        Box(scene, "Deck", new Vector3(5, 0, 5), new Vector3(10, 1, 10), Ground);
         var ramp = scene.CreateRoot("Ramp");
-        ramp.Layer = Layers.Ground;
+        ramp.Layer = Ground;
         // 4 long, rising 1 toward +x onto the deck's west side.
         ramp.Transform.Position = new Vector3(3, 0.5f - 0.05f, 7.5f);
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(1, 4));
         ramp.AddComponent<BoxCollider>().Size = new Vector3(MathF.Sqrt(17), 0.1f, 2);
-        var baker = scene.CreateRoot("Navigation").AddComponent<NavSurfaceBaker>();
-        baker.Settings = new NavBakeSettings { Min = new(-10, -10), Max = new(10, 10), CellSize = 0.25f, AgentRadius = 0.4f, MaxSlope = 30f };
+        Bake(scene, new NavBakeSettings { Min = new(-10, -10), Max = new(10, 10), CellSize = 0.25f, AgentRadius = 0.4f, MaxSlope = 30f });
     }
 
     [Fact]
@@ -68,12 +78,11 @@ public class PhysicsNavGeometryTests
         SceneObject gate = null!;
         world.Load("Gated", scene =>
         {
-            Box(scene, "Ground", new Vector3(-5, -1, -5), new Vector3(5, 0, 5), Layers.Ground);
-            Box(scene, "WallWest", new Vector3(-5, 0, -0.25f), new Vector3(-1, 2, 0.25f), Layers.Wall);
-            Box(scene, "WallEast", new Vector3(1, 0, -0.25f), new Vector3(5, 2, 0.25f), Layers.Wall);
-            gate = Box(scene, "Gate", new Vector3(-1, 0, -0.25f), new Vector3(1, 2, 0.25f), Layers.Wall);
-            scene.CreateRoot("Navigation").AddComponent<NavSurfaceBaker>().Settings =
-                new NavBakeSettings { Min = new(-5, -5), Max = new(5, 5), AgentRadius = 0.4f };
+            Box(scene, "Ground", new Vector3(-5, -1, -5), new Vector3(5, 0, 5), Ground);
+            Box(scene, "WallWest", new Vector3(-5, 0, -0.25f), new Vector3(-1, 2, 0.25f), Wall);
+            Box(scene, "WallEast", new Vector3(1, 0, -0.25f), new Vector3(5, 2, 0.25f), Wall);
+            gate = Box(scene, "Gate", new Vector3(-1, 0, -0.25f), new Vector3(1, 2, 0.25f), Wall);
+            Bake(scene, new NavBakeSettings { Min = new(-5, -5), Max = new(5, 5), AgentRadius = 0.4f });
         });
         var path = new NavPath();
         Assert.True(NavSurface.Current.FindPath(new Vector3(0, 0, -3), new Vector3(0, 0, 3), path));

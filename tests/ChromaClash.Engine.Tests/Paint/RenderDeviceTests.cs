@@ -70,6 +70,7 @@ public class RenderDeviceTests
         var rt = new RenderTexture(4, 4, RenderTextureFormat.Rgba8);
         rt.SetTexel(2, 3, new Vector4(1, 0.5f, 0, 1));
         var cpu = new Texture2D(4, 4);
+        int fresh = cpu.Version;
         RenderDevice.Active = null;
         RenderDevice.ReadPixels(cpu, new TexelRect(0, 0, 4, 4), 0, 0);
         Assert.Single(world.Errors);
@@ -80,7 +81,7 @@ public class RenderDeviceTests
         cpu.Apply();
         Assert.Equal(rt.GetTexel(2, 3), cpu.GetPixel(2, 3));
         Assert.Equal(new Vector4(0), cpu.GetPixel(1, 1));
-        Assert.Equal(new TexelRect(0, 0, 4, 4), cpu.TakeDirtyRect());
+        Assert.Equal(new TexelRect(0, 0, 4, 4), cpu.ChangedSince(fresh));
     }
 
     [Fact]

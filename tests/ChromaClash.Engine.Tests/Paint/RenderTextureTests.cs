@@ -29,17 +29,18 @@ public class RenderTextureTests
     }
 
     [Fact]
-    public void WritesBumpTheVersionGrowTheUploadRectAndStampChangeTiles()
+    public void WritesBumpTheVersionAndStampChangeTiles()
     {
         var rt = new RenderTexture(64, 64, RenderTextureFormat.Rgba8);
-        rt.TakeDirtyRect();
         int before = rt.Version;
         rt.MarkWritten(new TexelRect(20, 5, 2, 2));
         rt.MarkWritten(new TexelRect(40, 40, 1, 1));
         rt.MarkWritten(new TexelRect(60, 60, 10, 10)); // clipped to the texture
 
         Assert.Equal(before + 3, rt.Version);
-        Assert.Equal(new TexelRect(20, 5, 44, 59), rt.TakeDirtyRect());
+        Assert.Equal(new TexelRect(20, 5, 44, 59), rt.ChangedSince(before));
+        Assert.Equal(new TexelRect(40, 40, 24, 24), rt.ChangedSince(before + 1));
+        Assert.True(rt.ChangedSince(rt.Version).IsEmpty);
         var tiles = new List<TexelRect>();
         rt.ChangedTiles(before, tiles);
         Assert.Equal(new[] { new TexelRect(16, 0, 16, 16), new TexelRect(32, 32, 16, 16), new TexelRect(48, 48, 16, 16) }, tiles);
@@ -48,28 +49,44 @@ public class RenderTextureTests
         Assert.Equal(new[] { new TexelRect(48, 48, 16, 16) }, tiles);
     }
 
+    /// <summary>Reading what changed takes nothing away: two readers at different versions each get their own answer.</summary>
     [Fact]
-    public void AChangeMarkedFromOutsideStampsItsChangeTilesToo()
+    public void ReadersFollowTheVersionTheyLastSawWithoutDisturbingEachOther()
     {
         var rt = new RenderTexture(64, 64, RenderTextureFormat.Rgba8);
-        rt.TakeDirtyRect();
-        int before = rt.Version;
-        rt.MarkDirty(new TexelRect(33, 1, 2, 2));
+        int uploader = rt.Version;
+        rt.MarkWritten(new TexelRect(33, 1, 2, 2));
+        int pass = rt.Version;
+        rt.MarkWritten(new TexelRect(3, 40, 1, 1));
+        Assert.Equal(new TexelRect(3, 1, 32, 40), rt.ChangedSince(uploader));
+        Assert.Equal(new TexelRect(3, 40, 1, 1), rt.ChangedSince(pass));
+        Assert.Equal(new TexelRect(3, 1, 32, 40), rt.ChangedSince(uploader));
         var tiles = new List<TexelRect>();
-        rt.ChangedTiles(before, tiles);
-        Assert.Equal(new[] { new TexelRect(32, 0, 16, 16) }, tiles);
-        Assert.Equal(new TexelRect(33, 1, 2, 2), rt.TakeDirtyRect());
+        rt.ChangedTiles(pass, tiles);
+        Assert.Equal(new[] { new TexelRect(0, 32, 16, 16) }, tiles);
+    }
+
+    /// <summary>A reader many writes behind still gets everything that changed, rounded out to change tiles.</summary>
+    [Fact]
+    public void AReaderFarBehindGetsTheChangedTilesBounds()
+    {
+        var rt = new RenderTexture(64, 64, RenderTextureFormat.Rgba8);
+        int before = rt.Version;
+        rt.MarkWritten(new TexelRect(17, 18, 1, 1));
+        for (int i = 0; i < 100; i++) rt.MarkWritten(new TexelRect(40, 40, 2, 2));
+        Assert.Equal(new TexelRect(16, 16, 32, 32), rt.ChangedSince(before));
+        Assert.Equal(new TexelRect(40, 40, 2, 2), rt.ChangedSince(rt.Version - 5));
+        Assert.Equal(new TexelRect(0, 0, 64, 64), rt.ChangedSince(0));
     }
 
     [Fact]
     public void SeveralRectanglesOfOneWriteMakeOneVersion()
     {
         var rt = new RenderTexture(64, 32, RenderTextureFormat.Rgba8);
-        rt.TakeDirtyRect();
         int before = rt.Version;
         rt.MarkWritten(new[] { new TexelRect(0, 0, 1, 1), new TexelRect(50, 20, 2, 2), new TexelRect(-5, 40, 3, 3) });
         Assert.Equal(before + 1, rt.Version);
-        Assert.Equal(new TexelRect(0, 0, 52, 22), rt.TakeDirtyRect());
+        Assert.Equal(new TexelRect(0, 0, 52, 22), rt.ChangedSince(before));
         var tiles = new List<TexelRect>();
         rt.ChangedTiles(before, tiles);
         Assert.Equal(new[] { new TexelRect(0, 0, 16, 16), new TexelRect(48, 16, 16, 16) }, tiles);
@@ -110,9 +127,9 @@ public class RenderTextureTests
     public void FillSetsEveryTexelAndMarksTheWholeTexture()
     {
         var rt = new RenderTexture(3, 2, RenderTextureFormat.Rgba8);
-        rt.TakeDirtyRect();
+        int before = rt.Version;
         rt.Fill(new Vector4(1, 0, 0.5f, 1));
-        Assert.Equal(new TexelRect(0, 0, 3, 2), rt.TakeDirtyRect());
+        Assert.Equal(new TexelRect(0, 0, 3, 2), rt.ChangedSince(before));
         for (int i = 0; i < 6; i++) Assert.Equal(new byte[] { 255, 0, 128, 255 }, rt.Bytes.Skip(i * 4).Take(4));
     }
 

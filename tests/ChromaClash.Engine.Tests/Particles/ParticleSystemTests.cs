@@ -189,7 +189,8 @@ public class ParticleSystemTests
         using var world = new TestWorld();
         var scene = world.EmptyScene();
         var glass = Box(scene, new Vector3(0, 0, 3), new Vector3(10, 10, 0.5f), "glass");
-        glass.Object.Layer = Layers.Water;
+        const int glassLayer = 2;
+        glass.Object.Layer = glassLayer;
         Box(scene, new Vector3(0, 0, 6), new Vector3(10, 10, 1), "wall");
         var spray = Spray(scene, new ParticleSystem
         {
@@ -197,7 +198,7 @@ public class ParticleSystemTests
             SpreadAngle = 10,
             StartSpeed = 10,
             Collides = true,
-            CollisionMask = ~Layers.MaskOf(Layers.Water),
+            CollisionMask = ~Layers.MaskOf(glassLayer),
         }, Vector3.Zero, Vector3.UnitZ);
         // The shooter's own body surrounds the emitter.
         spray.Object.AddComponent<SphereCollider>().Radius = 0.6f;

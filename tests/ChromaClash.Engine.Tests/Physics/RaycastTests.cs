@@ -131,6 +131,8 @@ public class RaycastTests
     [Fact]
     public void LayerMasksSelectCollidersAndIgnoreRaycastIsSkippedByDefault()
     {
+        Layers.Define(4, "Player");
+        Layers.Define(5, "Bot");
         using var world = new TestWorld();
         var scene = world.EmptyScene();
         var player = Make(scene, Kind.Box, new Vector3(2, 0, 0), "player", Layers.NameToLayer("Player"));
@@ -141,9 +143,23 @@ public class RaycastTests
         Assert.Same(player, hit.Collider);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, layerMask: Layers.GetMask("Bot")));
         Assert.Same(bot, hit.Collider);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, layerMask: Layers.GetMask("Water")));
+        // A name no layer has adds nothing to a mask.
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, layerMask: Layers.GetMask("Nowhere")));
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, layerMask: Layers.AllMask));
         Assert.Same(hidden, hit.Collider);
+    }
+
+    [Fact]
+    public void OnlyTheEnginesOwnLayersAreNamedUntilTheGameNamesItsOwn()
+    {
+        Assert.Equal((0, 1), (Layers.NameToLayer("Default"), Layers.NameToLayer("Ignore Raycast")));
+        Assert.Equal("", Layers.LayerToName(30));
+        Layers.Define(30, "Spare");
+        Layers.Define(30, "Spare");
+        Assert.Equal(("Spare", 30), (Layers.LayerToName(30), Layers.NameToLayer("Spare")));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(30, "Other"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(31, "Spare"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "Beyond"));
     }
 
     [Fact]

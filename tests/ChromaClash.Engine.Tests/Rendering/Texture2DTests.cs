@@ -5,50 +5,51 @@ namespace ChromaClash.Engine.Tests.Rendering;
 
 public class Texture2DTests
 {
-    /// <summary>A texture whose first full upload has been taken, as the renderer leaves it.</summary>
-    private static Texture2D Uploaded(int width = 64, int height = 32)
+    /// <summary>A fresh texture: all of it counts as changed since before it was made.</summary>
+    private static Texture2D Fresh(int width = 64, int height = 32)
     {
         var texture = new Texture2D(width, height);
-        Assert.Equal(new TexelRect(0, 0, width, height), texture.TakeDirtyRect());
+        Assert.Equal(new TexelRect(0, 0, width, height), texture.ChangedSince(texture.Version - 1));
+        Assert.True(texture.ChangedSince(texture.Version).IsEmpty);
         return texture;
     }
 
     [Fact]
     public void ApplyMarksTheUnionOfWrittenTexelsAndBumpsTheVersion()
     {
-        var texture = Uploaded();
+        var texture = Fresh();
         int version = texture.Version;
         texture.SetPixel(2, 3, Vector4.One);
         texture.SetPixel(10, 5, Vector4.One);
         Assert.Equal(version, texture.Version);
-        Assert.True(texture.DirtyRect.IsEmpty);
+        Assert.True(texture.ChangedSince(version).IsEmpty);
 
         texture.Apply();
         Assert.True(texture.Version > version);
-        Assert.Equal(new TexelRect(2, 3, 9, 3), texture.DirtyRect);
+        Assert.Equal(new TexelRect(2, 3, 9, 3), texture.ChangedSince(version));
         Assert.True(texture.PendingRect.IsEmpty);
 
-        // Writes after an Apply that the uploader has not taken yet grow the same dirty rectangle.
+        // A reader that has not caught up since sees both writes together.
         texture.SetPixels(new TexelRect(20, 10, 4, 2), new Vector4[8]);
         texture.Apply();
-        Assert.Equal(new TexelRect(2, 3, 22, 9), texture.TakeDirtyRect());
-        Assert.True(texture.DirtyRect.IsEmpty);
+        Assert.Equal(new TexelRect(2, 3, 22, 9), texture.ChangedSince(version));
+        Assert.Equal(new TexelRect(20, 10, 4, 2), texture.ChangedSince(texture.Version - 1));
     }
 
     [Fact]
     public void ApplyWithoutWritesChangesNothing()
     {
-        var texture = Uploaded();
+        var texture = Fresh();
         int version = texture.Version;
         texture.Apply();
         Assert.Equal(version, texture.Version);
-        Assert.True(texture.DirtyRect.IsEmpty);
+        Assert.True(texture.ChangedSince(version).IsEmpty);
     }
 
     [Fact]
     public void SetPixelsFillsRowsFromTheTopLeftAndCopiesBackAsRgba8()
     {
-        var texture = Uploaded(8, 8);
+        var texture = Fresh(8, 8);
         var rect = new TexelRect(3, 2, 3, 2);
         var colors = Enumerable.Range(0, 6).Select(i => new Vector4(i / 5f, 1f - i / 5f, 0.5f, 1f)).ToArray();
         texture.SetPixels(rect, colors);
@@ -68,17 +69,18 @@ public class Texture2DTests
     [InlineData(0, 8)]
     public void WritesOutsideTheTextureAreIgnored(int x, int y)
     {
-        var texture = Uploaded(8, 8);
+        var texture = Fresh(8, 8);
+        int version = texture.Version;
         texture.SetPixel(x, y, Vector4.One);
         Assert.True(texture.PendingRect.IsEmpty);
         texture.Apply();
-        Assert.True(texture.DirtyRect.IsEmpty);
+        Assert.True(texture.ChangedSince(version).IsEmpty);
     }
 
     [Fact]
     public void ReadsClampToTheEdgeAndColoursClampToTheByteRange()
     {
-        var texture = Uploaded(4, 4);
+        var texture = Fresh(4, 4);
         texture.SetPixel(3, 0, new Vector4(2f, -1f, 0.5f, 1f));
         Assert.Equal(new Vector4(1f, 0f, 128 / 255f, 1f), texture.GetPixel(10, -3));
     }
@@ -86,7 +88,7 @@ public class Texture2DTests
     [Fact]
     public void SetPixelsRejectsRectanglesOutsideAndWrongColourCounts()
     {
-        var texture = Uploaded(8, 8);
+        var texture = Fresh(8, 8);
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.SetPixels(new TexelRect(6, 0, 4, 1), new Vector4[4]));
         Assert.Throws<ArgumentException>(() => texture.SetPixels(new TexelRect(0, 0, 2, 2), new Vector4[3]));
         Assert.True(texture.PendingRect.IsEmpty);

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Templates;
 
 namespace ChromaClash.Game.Tests.Characters;
@@ -13,7 +14,7 @@ namespace ChromaClash.Game.Tests.Characters;
 /// for the weapon and a heal effect, but no art; and a walkable floor for those that steer.</summary>
 internal static class Fighters
 {
-    public static ObjectTemplate Template<T>(Action<T>? configure = null, int layer = Layers.Bot) where T : BaseCharacterScript, new() =>
+    public static ObjectTemplate Template<T>(Action<T>? configure = null, int layer = GameLayers.Bot) where T : BaseCharacterScript, new() =>
         new("Fighter", () =>
         {
             var o = new SceneObject("Fighter") { Layer = layer };

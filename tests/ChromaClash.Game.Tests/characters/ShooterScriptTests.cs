@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Characters;
 using ChromaClash.Game.Flow;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
 using ChromaClash.Game.Tests.Match;
@@ -14,7 +15,7 @@ public class ShooterScriptTests
     private const double Step = 0.02;
 
     /// <summary>Teams of one or two test fighters, each armed with weapon 0 at level 1.</summary>
-    private static MatchScene Level(TestWorld world, int[] teams, int layer = Layers.Bot)
+    private static MatchScene Level(TestWorld world, int[] teams, int layer = GameLayers.Bot)
     {
         var level = MatchScene.Build(world, teams, bot: Fighters.Template<TestCharacter>(layer: layer));
         foreach (var character in level.Game.allCharacters) character.InstantiateWeapon(0, 1);
@@ -75,7 +76,7 @@ public class ShooterScriptTests
     public void Sprayed_enemies_on_the_character_layers_lose_the_weapon_damage_per_hit_and_mates_nothing(string target, bool enemy, bool hit)
     {
         using var world = new TestWorld();
-        int layer = target.Contains("Player") ? Layers.Player : target.Contains("another") ? Layers.Default : Layers.Bot;
+        int layer = target.Contains("Player") ? GameLayers.Player : target.Contains("another") ? Layers.Default : GameLayers.Bot;
         var level = Level(world, new[] { 2, 1 }, layer);
         var shooter = level.Teams[0].players[0]!;
         var victim = enemy ? level.Teams[1].players[0]! : level.Teams[0].players[1]!;

@@ -244,11 +244,11 @@ public class Level1Tests
         var waves = GameScript.Instance!.WaveController!;
 
         Assert.Equal("Water", waves.Object.Name);
-        Assert.Equal(Layers.Water, waves.Object.Layer);
+        Assert.Equal(GameLayers.Water, waves.Object.Layer);
         Assert.Equal("Custom/WaveSurface", waves.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader.Name);
         Assert.Same(waves, world.World.FindAll<WaveController>().Single());
         // Spray falls through the water onto the floor below, where it paints and starts the ripple.
-        Assert.All(world.World.FindAll<ParticlePainter>(), p => Assert.False(Layers.Contains(p.GetComponent<ParticleSystem>()!.CollisionMask, Layers.Water)));
+        Assert.All(world.World.FindAll<ParticlePainter>(), p => Assert.False(Layers.Contains(p.GetComponent<ParticleSystem>()!.CollisionMask, GameLayers.Water)));
         var grid = NavSurface.Current.Grid!;
         foreach (var (min, max) in Level1.Canal)
         {

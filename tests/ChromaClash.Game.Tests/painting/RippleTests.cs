@@ -5,6 +5,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Characters;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
 using ChromaClash.Game.Tests.Match;
@@ -38,7 +39,7 @@ public class RippleTests
         if (view) cameraObject.AddComponent<CameraScript>();
 
         pool.Floor = f.Floor(size: 20f, collider: true);
-        var water = new SceneObject("water") { Layer = Layers.Water };
+        var water = new SceneObject("water") { Layer = GameLayers.Water };
         water.Transform.Position = new Vector3(0, 0.1f, 0);
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.Mesh = PaintFixture.Quad(4);
@@ -61,7 +62,7 @@ public class RippleTests
         system.StartSpeed = 10f;
         system.SpreadAngle = 5f;
         system.Collides = true;
-        system.CollisionMask = Layers.DefaultRaycastMask & ~Layers.MaskOf(Layers.Water); // falls through the water
+        system.CollisionMask = Layers.DefaultRaycastMask & ~Layers.MaskOf(GameLayers.Water); // falls through the water
         system.Seed = 5;
         pool.Painter = spray.AddComponent<ParticlePainter>();
         pool.Painter.wavesSkip = wavesSkip;

@@ -79,29 +79,29 @@ public sealed class ArenaKit
 
     /// <summary>A flat walkable floor of the given size (x, z), its top at centre.Y.</summary>
     public SceneObject Floor(string name, Vector2 size, Material material, Vector3 centre = default) =>
-        Solid(name, centre, MeshBuilder.Plane(size.X, size.Y), material, Layers.Ground);
+        Solid(name, centre, MeshBuilder.Plane(size.X, size.Y), material, GameLayers.Ground);
 
     /// <summary>A wall of panels end to end, along X before it is turned by yaw degrees about the up axis.</summary>
     public SceneObject Wall(string name, Vector3 foot, Vector3 size, int panels, Material material, float yaw = 0, float rounding = 0.15f) =>
-        Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Wall(size, panels, rounding), material, Layers.Wall, Yaw(yaw));
+        Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Wall(size, panels, rounding), material, GameLayers.Wall, Yaw(yaw));
 
     /// <summary>A ramp rising along +Z (turned by yaw) from its foot to height over length.</summary>
     public SceneObject Ramp(string name, Vector3 foot, float width, float length, float height, Material material, float yaw = 0) =>
-        Solid(name, foot, KitMeshes.Ramp(width, length, height), material, Layers.Ground, Yaw(yaw));
+        Solid(name, foot, KitMeshes.Ramp(width, length, height), material, GameLayers.Ground, Yaw(yaw));
 
     // Rounding is the radius of a piece's rounded edges; 0 gives sharp ones.
 
     /// <summary>A block whose top is walked on (a raised centre, a deck), reached by a ramp.</summary>
     public SceneObject RaisedBlock(string name, Vector3 foot, Vector3 size, Material material, float rounding = 0.08f) =>
-        Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Block(size, rounding), material, Layers.Ground);
+        Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Block(size, rounding), material, GameLayers.Ground);
 
     /// <summary>Cover that is walked round: a crate, a pillar, a tall block.</summary>
     public SceneObject Crate(string name, Vector3 foot, Vector3 size, Material material, float rounding = 0.12f) =>
-        Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Block(size, rounding), material, Layers.Wall);
+        Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Block(size, rounding), material, GameLayers.Wall);
 
     /// <summary>Low rounded bars on the given footprints (corners in x-z), as one piece: the edge of a canal.</summary>
     public SceneObject Kerb(string name, float height, IEnumerable<(Vector2 Min, Vector2 Max)> footprints, Material material, float rounding = 0.08f) =>
-        Solid(name, new Vector3(0, height / 2, 0), KitMeshes.Bars(name, height, footprints, rounding), material, Layers.Wall);
+        Solid(name, new Vector3(0, height / 2, 0), KitMeshes.Bars(name, height, footprints, rounding), material, GameLayers.Wall);
 
     /// <summary>A walkable deck over water or a gap, its top running from one end's middle to the other's.</summary>
     public SceneObject Bridge(string name, Vector3 from, Vector3 to, float width, Material material, float thickness = 0.2f)
@@ -109,7 +109,7 @@ public sealed class ArenaKit
         var run = to - from;
         var mesh = KitMeshes.Block(new Vector3(width, thickness, run.Length()), 0.05f);
         var middle = (from + to) / 2 - new Vector3(0, thickness / 2, 0);
-        return Solid(name, middle, mesh, material, Layers.Ground, Mathx.LookRotation(run));
+        return Solid(name, middle, mesh, material, GameLayers.Ground, Mathx.LookRotation(run));
     }
 
     /// <summary>
@@ -120,7 +120,7 @@ public sealed class ArenaKit
     public WaveController Canal(string name, float level, (Vector2 Min, Vector2 Max)[] strips, Vector4 color)
     {
         var o = Root.CreateChild(name, new Vector3(0, level, 0));
-        o.Layer = Layers.Water;
+        o.Layer = GameLayers.Water;
         var mesh = KitMeshes.Water(strips, out var extent);
         Render(o, mesh, new Material(Shader.Find(ShaderNames.WaveSurface), name.ToLowerInvariant()) { Color = color }, shadows: false);
         o.AddComponent<MeshCollider>().Mesh = mesh;
@@ -198,7 +198,13 @@ public sealed class ArenaKit
     }
 
     /// <summary>Bakes the navigation surface from the colliders once the scene is in place, before its first frame.</summary>
-    public void BakeNavigation(NavBakeSettings settings) => Root.AddComponent<NavSurfaceBaker>().Settings = settings;
+    public void BakeNavigation(NavBakeSettings settings)
+    {
+        var baker = Root.AddComponent<NavSurfaceBaker>();
+        baker.Settings = settings;
+        baker.Geometry.WalkableMask = GameLayers.WalkableMask;
+        baker.Geometry.LayerMask = GameLayers.ArenaMask;
+    }
 
     /// <summary>Any other paintable solid: renderer, a mesh collider of the same mesh (hits carry the paint coordinates) and its paint map.</summary>
     public SceneObject Solid(string name, Vector3 position, Mesh mesh, Material material, int layer, Quaternion? rotation = null)

@@ -32,7 +32,7 @@ public static class CharacterTemplates
 
     private static SceneObject BuildPlayer()
     {
-        var root = new SceneObject("Player") { Layer = Layers.Player };
+        var root = new SceneObject("Player") { Layer = GameLayers.Player };
         var player = Body<PlayerScript>(root);
         player.camTarget = root.CreateChild("CamTarget").Transform;
         var fake = root.CreateChild("FakeCamera", CameraOffset);
@@ -47,7 +47,7 @@ public static class CharacterTemplates
 
     private static SceneObject BuildBot()
     {
-        var root = new SceneObject("Bot") { Layer = Layers.Bot };
+        var root = new SceneObject("Bot") { Layer = GameLayers.Bot };
         Body<BotScript>(root);
         return root;
     }

@@ -31,7 +31,7 @@ public static class PickupTemplates
 
     private static SceneObject Build()
     {
-        var root = new SceneObject("HealthPickup") { Layer = Layers.Pickup };
+        var root = new SceneObject("HealthPickup") { Layer = GameLayers.Pickup };
         var trigger = root.AddComponent<SphereCollider>();
         trigger.Radius = TriggerRadius;
         trigger.Center = new Vector3(0, 0.5f, 0);

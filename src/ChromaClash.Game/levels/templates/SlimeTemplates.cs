@@ -33,7 +33,7 @@ public static class SlimeTemplates
 
     private static SceneObject BuildSlime()
     {
-        var root = new SceneObject("Slime") { Layer = Layers.Bot };
+        var root = new SceneObject("Slime") { Layer = GameLayers.Bot };
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = SlimeSpeed;
         agent.Radius = SlimeSize.X * 0.45f;
@@ -64,7 +64,7 @@ public static class SlimeTemplates
 
     private static SceneObject BuildBoss()
     {
-        var root = new SceneObject("Boss") { Layer = Layers.Bot };
+        var root = new SceneObject("Boss") { Layer = GameLayers.Bot };
         root.AddComponent<PhysicsBody>();
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = BossSize.X * 0.5f;

@@ -135,7 +135,7 @@ public static class TutorLevel
     private static SceneObject Gate(SceneObject arena, string name, float z)
     {
         var gate = arena.CreateChild(name, new Vector3(0, GateHeight / 2, z));
-        gate.Layer = Layers.Wall;
+        gate.Layer = GameLayers.Wall;
         var renderer = gate.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.RoundedBox(GateSize, 0.12f);
         renderer.SharedMaterials = new[] { new Material(Shader.Find(CharacterArt.LitShader), name) { Color = GateColor } };

@@ -15,14 +15,13 @@ public class DebugRenderSceneTests
         Assert.NotNull(DirectionalLight.Current);
         var texture = world.World.FindAll<MeshRenderer>()
             .Select(r => r.SharedMaterial?.MainTexture).OfType<Texture2D>().Single();
-        texture.TakeDirtyRect();
         var seen = new HashSet<TexelRect>();
         for (int frame = 0; frame < 30; frame++)
         {
             int version = texture.Version;
             world.RunFrames(1);
             Assert.True(texture.Version > version, "the texture should change every frame");
-            var dirty = texture.TakeDirtyRect();
+            var dirty = texture.ChangedSince(version);
             // The old and the new 32×32 patch, one frame apart, stay well inside a 64×64 rectangle.
             Assert.InRange(dirty.Width, 32, 64);
             Assert.InRange(dirty.Height, 32, 64);

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Kit;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Painting;
@@ -100,7 +101,7 @@ public class ArenaKitTests
             Assert.True(t.setupComplete && t.bHasMeshCollider, t.Object.Name);
             Assert.Equal(t.paintTextureSize, TexelDensity.SizeFor(t.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!, t.Transform.LocalToWorld, ArenaKit.TexelsPerUnit));
         }
-        Assert.Equal(Layers.Water, world.World.FindObject("Water")!.Layer);
+        Assert.Equal(GameLayers.Water, world.World.FindObject("Water")!.Layer);
 
         var kit = ArenaScript.Instance!;
         Assert.Equal(2, kit.paintableMaterials.Length);

@@ -47,7 +47,7 @@ public sealed class HeadlessBenchmark : IBenchmark
             for (int i = 0; i < BlockFrames; i++) world.Step(FrameSeconds);
             perBlock[v].Add(BlockFrames * FrameSeconds / clock.Elapsed.TotalSeconds);
         }
-        PaintTarget.ParallelSplats = false;
+        PaintTarget.ParallelSplats = true;
         double wall = total.Elapsed.TotalSeconds;
         double gameSeconds = (Frames - 300) * FrameSeconds;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;

@@ -65,9 +65,9 @@ public sealed partial class PaintTarget : Component
     public static Notification<PaintTarget> OnPaintSetup => PaintRegistry.Current.OnPaintSetup;
 
     /// <summary>Whether the frame's batches draw on worker threads beside the rest of the frame, each target's
-    /// in its own order; whatever reads a paint map waits for them first, so the maps come out the same. Off:
-    /// on the loaded machine it was measured on, the workers got too little of a core to finish in time.</summary>
-    public static bool ParallelSplats;
+    /// in its own order; whatever reads a paint map waits for them first, so the maps come out the same. Off
+    /// draws them on the frame's thread (for checks and benchmarks).</summary>
+    public static bool ParallelSplats = true;
 
     /// <summary>Whether new targets render their positions and indexes on several threads at set-up.</summary>
     public static bool ParallelSetup = true;
@@ -103,7 +103,7 @@ public sealed partial class PaintTarget : Component
     /// first, in registry order, then the batches, beside the frame when <see cref="ParallelSplats"/> is set: the
     /// maps of different targets share nothing. The batches are taken off the queues here, so painters may queue
     /// more while they draw.</summary>
-    public static void PaintQueues()
+    internal static void PaintQueues()
     {
         var registry = PaintRegistry.Current;
         registry.FinishPainting();

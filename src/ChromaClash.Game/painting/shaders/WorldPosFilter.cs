@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
@@ -25,14 +24,15 @@ internal static class WorldPosFilter
         int width = map.Width, height = map.Height;
         var from = map.Floats;
         var to = destination.Floats;
-        var covered = ArrayPool<bool>.Shared.Rent(map.TexelCount);
+        // Not from the shared pool: set-up runs on pool threads, whose pool caches would keep a map-sized
+        // array each for as long as the thread lives.
+        var covered = new bool[map.TexelCount];
         for (int t = 0; t < map.TexelCount; t++) covered[t] = from[t * 4 + 3] > 0f;
         // Rows depend only on the covered texels, which no row writes, so bands of them run side by side on large maps.
         const int band = 64;
         int bands = (height + band - 1) / band;
         if (bands > 1) Parallel.For(0, bands, b => Rows(from, to, covered, width, height, b * band, Math.Min(height, (b + 1) * band)));
         else Rows(from, to, covered, width, height, 0, height);
-        ArrayPool<bool>.Shared.Return(covered);
         destination.MarkWritten(new TexelRect(0, 0, width, height));
     }
 

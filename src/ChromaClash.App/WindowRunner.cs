@@ -32,9 +32,11 @@ public static class WindowRunner
         bool antialias = AntiAliasing.Multisample(options.AntiAlias);
         var multisample = antialias ? ConfigFlags.Msaa4xHint : 0;
         // The store, the services and the scene list are made while the window opens; without a display
-        // there is no run, and nothing is made.
-        var boot = DisplayProbe.Problem() is null ? Task.Run(() => CreateWorld(options)) : null;
-        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem))
+        // there is no run, and nothing is made. The window's own display check decides, so that the game
+        // connects to the display no more often than before.
+        Task<World>? boot = null;
+        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem,
+                () => boot = Task.Run(() => CreateWorld(options))))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;

@@ -38,8 +38,9 @@ public static unsafe class WindowStart
     /// <summary>
     /// Opens the window, or gives why not. Never returns after the window library failed to start: it
     /// then runs the second attempt and exits with its code, or exits with <see cref="FailedExitCode"/>.
+    /// displayFound runs once the display has answered, before the window library starts.
     /// </summary>
-    public static bool Open(int width, int height, string title, ConfigFlags flags, out string? problem)
+    public static bool Open(int width, int height, string title, ConfigFlags flags, out string? problem, Action? displayFound = null)
     {
         problem = DisplayProbe.Problem(out var probe);
         if (problem is not null && !IsRetry)
@@ -48,6 +49,7 @@ public static unsafe class WindowStart
             problem = DisplayProbe.Problem(out probe);
         }
         if (problem is not null) return false;
+        displayFound?.Invoke();
 
         using (probe)
         {

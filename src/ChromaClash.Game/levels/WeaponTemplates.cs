@@ -43,9 +43,9 @@ public static class WeaponTemplates
         var root = Model(design.Name + " (shop)", design, out _);
         // A sign in the air above the model, facing its right side: the carousel shows the weapons side-on.
         var sign = new SceneObject("Locked", root.Transform);
-        sign.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        sign.Transform.LocalPosition = new Vector3(0.3f, 0.45f, 0);
         sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        var lockCanvas = sign.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.0035f });
+        var lockCanvas = sign.AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.0024f });
         lockCanvas.SizeDelta = new Vector2(120, 120);
         var badge = new SceneObject("Badge", lockCanvas.Transform).AddComponent<Image>();
         badge.Fill();

@@ -85,6 +85,17 @@ public sealed class ArenaKit
     public SceneObject Wall(string name, Vector3 foot, Vector3 size, int panels, Material material, float yaw = 0, float rounding = 0.15f) =>
         Solid(name, foot + new Vector3(0, size.Y / 2, 0), KitMeshes.Wall(size, panels, rounding), material, GameLayers.Wall, Yaw(yaw));
 
+    /// <summary>Four walls round a square floor of the given half size, long enough to close the corners.</summary>
+    public void WallsAround(float halfSize, float height, float thickness, int panels, Material material)
+    {
+        var size = new Vector3(2 * (halfSize + thickness), height, thickness);
+        float middle = halfSize + thickness / 2;
+        Wall("WallSouth", new Vector3(0, 0, -middle), size, panels, material);
+        Wall("WallNorth", new Vector3(0, 0, middle), size, panels, material);
+        Wall("WallWest", new Vector3(-middle, 0, 0), size, panels, material, yaw: 90);
+        Wall("WallEast", new Vector3(middle, 0, 0), size, panels, material, yaw: 90);
+    }
+
     /// <summary>A ramp rising along +Z (turned by yaw) from its foot to height over length.</summary>
     public SceneObject Ramp(string name, Vector3 foot, float width, float length, float height, Material material, float yaw = 0) =>
         Solid(name, foot, KitMeshes.Ramp(width, length, height), material, GameLayers.Ground, Yaw(yaw));

@@ -109,12 +109,7 @@ public static class Level1
 
         kit.Floor("Floor", new Vector2(2 * HalfSize, 2 * HalfSize), floor);
         kit.Backdrop("Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), SurroundColor);
-        var wallSize = new Vector3(2 * (HalfSize + WallThickness), WallHeight, WallThickness);
-        float middle = HalfSize + WallThickness / 2;
-        kit.Wall("WallSouth", new Vector3(0, 0, -middle), wallSize, panels: 3, wall);
-        kit.Wall("WallNorth", new Vector3(0, 0, middle), wallSize, panels: 3, wall);
-        kit.Wall("WallWest", new Vector3(-middle, 0, 0), wallSize, panels: 3, wall, yaw: 90);
-        kit.Wall("WallEast", new Vector3(middle, 0, 0), wallSize, panels: 3, wall, yaw: 90);
+        kit.WallsAround(HalfSize, WallHeight, WallThickness, panels: 3, wall);
 
         kit.RaisedBlock("Centre", Vector3.Zero, new Vector3(2 * PlatformHalfSize, PlatformHeight, 2 * PlatformHalfSize), platform);
         kit.Ramp("RampSouth", new Vector3(0, 0, -PlatformHalfSize - RampLength), RampWidth, RampLength, PlatformHeight, platform);

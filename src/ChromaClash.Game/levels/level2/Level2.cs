@@ -113,12 +113,7 @@ public static class Level2
         var kerb = kit.Surface("courtyard kerb", KerbColor);
 
         kit.Floor("Floor", new Vector2(2 * HalfSize, 2 * HalfSize), floor);
-        var wallSize = new Vector3(2 * (HalfSize + WallThickness), WallHeight, WallThickness);
-        float middle = HalfSize + WallThickness / 2;
-        kit.Wall("WallSouth", new Vector3(0, 0, -middle), wallSize, panels: 4, wall);
-        kit.Wall("WallNorth", new Vector3(0, 0, middle), wallSize, panels: 4, wall);
-        kit.Wall("WallWest", new Vector3(-middle, 0, 0), wallSize, panels: 4, wall, yaw: 90);
-        kit.Wall("WallEast", new Vector3(middle, 0, 0), wallSize, panels: 4, wall, yaw: 90);
+        kit.WallsAround(HalfSize, WallHeight, WallThickness, panels: 4, wall);
 
         // The cross: four arms from the plaza towards the outer walls, stopping short to leave the passages.
         float armLength = HalfSize - PassageWidth - PlazaHalfSize;

@@ -101,12 +101,7 @@ public static class Level6
         var pallet = kit.Surface("yard pallet", PalletColor);
 
         kit.Floor("Floor", new Vector2(2 * HalfSize, 2 * HalfSize), floor);
-        var wallSize = new Vector3(2 * (HalfSize + WallThickness), WallHeight, WallThickness);
-        float middle = HalfSize + WallThickness / 2;
-        kit.Wall("WallSouth", new Vector3(0, 0, -middle), wallSize, panels: 4, wall);
-        kit.Wall("WallNorth", new Vector3(0, 0, middle), wallSize, panels: 4, wall);
-        kit.Wall("WallWest", new Vector3(-middle, 0, 0), wallSize, panels: 4, wall, yaw: 90);
-        kit.Wall("WallEast", new Vector3(middle, 0, 0), wallSize, panels: 4, wall, yaw: 90);
+        kit.WallsAround(HalfSize, WallHeight, WallThickness, panels: 4, wall);
 
         int n = 0;
         foreach (var (foot, size, kind) in Pieces())

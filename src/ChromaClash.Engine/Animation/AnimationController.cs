@@ -238,6 +238,8 @@ public sealed class AnimationController : Component
         Log.Error($"{Object.Name}: animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver");
     }
 
+    // Publishing trims only the framework, so the game's component types keep every method.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are not trimmed.")]
     private static MethodInfo? Receiver(Type type, string name)
     {
         if (MethodCache.TryGetValue((type, name), out var cached)) return cached;

@@ -40,7 +40,11 @@ public static class WindowRunner
         EarlyFirstFrame StartFirstFrame() =>
             EarlyFirstFrame.Start(() => CreateWorld(options), firstFrameSeconds, DefaultWidth, DefaultHeight);
         if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem,
-                () => early = StartFirstFrame(), () => early?.WaitUntilReadyToDraw()))
+                () =>
+                {
+                    StartJitProfile.Begin(options.DataDir);
+                    early = StartFirstFrame();
+                }, () => early?.WaitUntilReadyToDraw()))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;

@@ -36,14 +36,18 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private HashSet<long> nextContactPairs = new();
     private readonly List<(Collider A, Collider B)> triggerEntries = new();
     private readonly List<(Collider A, Collider B, List<RawContact> Contacts)> touching = new();
-    private readonly List<Collider> candidates = new();
-    private readonly List<ConvexPiece> piecesA = new();
-    private readonly List<ConvexPiece> piecesB = new();
-    private readonly List<Vector3> axisFaces = new();
-    private readonly List<Vector3> axisEdges = new();
+    private readonly List<PairScan> scans = new();
+    private Action<int>? scanMover;
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> moved = new();
-    private readonly List<RawContact> contactBuffer = new();
+
+    // Below this many movers the threads cost more than the contact tests they share.
+    private const int MinParallelMovers = 4;
+
+    /// <summary>Whether the step's independent work (each mover's contact tests) is shared with the frame's worker
+    /// threads; the results are gathered in the same order either way, so the step comes out the same. Off keeps it
+    /// all on the frame's thread (for checks and benchmarks).</summary>
+    public static bool ParallelSteps = true;
 
     /// <summary>False tests every collider and triangle one by one (for checks and benchmarks of the hierarchy).</summary>
     public bool UseHierarchy { get; set; } = true;
@@ -189,10 +193,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         triggerEntries.Clear();
         touching.Clear();
-        candidates.Clear();
         moved.Clear();
-        piecesA.Clear();
-        piecesB.Clear();
-        contactBuffer.Clear();
+        foreach (var scan in scans) scan.Release();
     }
 }

@@ -86,6 +86,7 @@ public sealed class ParticleSystem : Component
     private readonly List<SceneObject> touched = new();
     private readonly Stack<List<ParticleCollisionEvent>> spareLists = new();
     private readonly CastCandidates candidates = new();
+    private readonly CastPlan plan = new();
 
     /// <summary>True from <see cref="Play"/> until stopped, or until a non-looping system has finished
     /// emitting and its last particle has died.</summary>
@@ -120,6 +121,7 @@ public sealed class ParticleSystem : Component
         IsPlaying = false;
         count = 0;
         ClearEvents();
+        plan.Clear();
     }
 
     /// <summary>Starts emitting (this system and, when asked, those below it). A system that is emitting
@@ -244,17 +246,43 @@ public sealed class ParticleSystem : Component
         else emitting = false;
     }
 
+    /// <summary>Whether the system's casts are worked out before the systems step: it collides, in world space,
+    /// and has live particles (those it emits in the step are cast as they go).</summary>
+    internal bool PlansCasts => IsActiveAndEnabled && Collides && count > 0 && SimulationSpace == ParticleSimulationSpace.World;
+
+    /// <summary>Casts every live particle's sweep of the coming step as <see cref="Advance"/> will make it, against
+    /// the colliders as they are; runs beside other systems' plans, touching nothing but this system's own.</summary>
+    internal void PlanCasts(PhysicsWorld physics, float dt)
+    {
+        var gravity = new Vector3(0, -Gravity, 0);
+        GatherCandidates(physics, gravity, dt);
+        plan.Begin(physics, count, CollisionRadius, CollisionMask);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Age + dt >= p.Lifetime) continue;
+            var step = (p.Velocity + gravity * dt) * dt;
+            float length = step.Length();
+            if (length <= 0) continue;
+            var direction = step / length;
+            bool found = physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit);
+            plan.Set(i, p.Position, direction, length, found, hit);
+        }
+        candidates.Clear();
+    }
+
     private void Advance(PhysicsWorld physics, float dt)
     {
         var gravity = new Vector3(0, -Gravity, 0);
-        if (Collides && count > 0) GatherCandidates(physics, gravity, dt);
+        bool planned = Collides && plan.Holds(physics, CollisionRadius, CollisionMask);
+        if (Collides && count > 0 && !planned) GatherCandidates(physics, gravity, dt);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i--] = particles[--count];
+                RemoveAt(i--, planned);
                 continue;
             }
             p.Velocity += gravity * dt;
@@ -262,12 +290,12 @@ public sealed class ParticleSystem : Component
             float length = step.Length();
             if (length <= 0) continue;
             var direction = step / length;
-            if (Collides && physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit))
+            if (Collides && Cast(physics, i, planned, p.Position, direction, length, out var hit))
             {
                 Record(hit, p.Velocity);
                 if (DieOnCollision)
                 {
-                    particles[i--] = particles[--count];
+                    RemoveAt(i--, planned);
                     continue;
                 }
                 p.Position += direction * hit.Distance + hit.Normal * Skin;
@@ -277,6 +305,23 @@ public sealed class ParticleSystem : Component
             }
             p.Position += step;
         }
+    }
+
+    private bool Cast(PhysicsWorld physics, int index, bool planned, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
+    {
+        if (!planned) return physics.CastParticle(candidates, origin, direction, CollisionRadius, length, out hit);
+        if (plan.TryTake(index, origin, direction, length, out bool found, out hit)) return found;
+        return physics.CastParticleAlone(origin, direction, CollisionRadius, length, CollisionMask, out hit);
+    }
+
+    /// <summary>Lets go of the colliders the step's plan met.</summary>
+    internal void ReleasePlan() => plan.Clear();
+
+    // The last particle takes the place of the removed one, and its planned cast with it.
+    private void RemoveAt(int index, bool planned)
+    {
+        particles[index] = particles[--count];
+        if (planned) plan.Moved(count, index);
     }
 
     // One box around every particle's sweep of this step (the same sums as the step itself), so that the

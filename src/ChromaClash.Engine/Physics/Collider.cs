@@ -27,7 +27,12 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            world?.CollidersChanged();
+        }
     }
 
     public int Layer => Object.Layer;

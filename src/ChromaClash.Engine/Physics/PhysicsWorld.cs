@@ -29,6 +29,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private int nextSeed;
     // Counts the notifications sent into game code from the step.
     private int notificationsSent;
+    // Counts changes of what a cast can meet: colliders joining, leaving, moving, reshaped or made triggers.
+    private int colliderChanges;
+    private int stepCount;
+    private readonly List<ParticleSystem> planning = new();
+    private Action<int>? planCasts;
+    private float planDelta;
 
     private HashSet<long> triggerPairs = new();
     private HashSet<long> nextTriggerPairs = new();
@@ -71,6 +77,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Insert(c);
     }
 
+    /// <summary>Changes whenever a cast could meet something else than before (layers included).</summary>
+    internal int CastWorldVersion => colliderChanges + SceneObject.LayerChanges;
+
+    /// <summary>Counts the physics steps, so that work planned for one is not taken in another.</summary>
+    internal int StepCount => stepCount;
+
+    internal void CollidersChanged() => colliderChanges++;
+
     internal void Remove(Collider c)
     {
         if (c.world != this) return;
@@ -85,6 +99,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.slot = list.Count;
         list.Add(c);
         if (!c.isMoving) rebuild = true;
+        colliderChanges++;
     }
 
     private void Detach(Collider c)
@@ -97,6 +112,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         list.RemoveAt(last);
         c.slot = -1;
         if (!c.isMoving) rebuild = true;
+        colliderChanges++;
     }
 
     internal void BodiesChanged(PhysicsBody body)
@@ -131,6 +147,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         foreach (var c in movers)
             if (c.Sync()) moved.Add(c);
+        if (moved.Count > 0) colliderChanges++;
 
         // A moved collider may have been put under a body or taken out of one.
         if (reclassify)
@@ -174,8 +191,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
         RaiseTriggerEntries();
         RaiseCollisions();
         // Only game code run by a notification can move a collider between two systems' steps.
-        int sentAtSync = -1;
-        foreach (var system in particleSystems.ToArray())
+        var systems = particleSystems.ToArray();
+        Sync();
+        int sentAtSync = notificationsSent;
+        stepCount++;
+        if (Batched) PlanParticleCasts(systems, dt);
+        foreach (var system in systems)
         {
             if (!system.IsActiveAndEnabled) continue;
             if (notificationsSent != sentAtSync)
@@ -195,5 +216,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         touching.Clear();
         moved.Clear();
         foreach (var scan in scans) scan.Release();
+        foreach (var system in planning) system.ReleasePlan();
+        planning.Clear();
     }
 }

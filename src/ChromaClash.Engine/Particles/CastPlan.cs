@@ -6,7 +6,8 @@ namespace ChromaClash.Engine.Particles;
 /// <summary>
 /// The casts of a system's live particles for one physics step, worked out before any system steps (on any
 /// thread) against the colliders as they stood then. A particle takes its planned hit only while no collider
-/// has changed since and it sweeps bit for bit as planned; any other sweep is cast when it happens.
+/// has changed since and it sweeps bit for bit as planned; any other sweep is cast when it happens, against the
+/// colliders gathered for the plan when it lies inside their box.
 /// </summary>
 internal sealed class CastPlan
 {
@@ -25,10 +26,13 @@ internal sealed class CastPlan
     private int castWorld;
     private float radius;
     private int mask;
+    private Aabb reach;
 
-    /// <summary>Starts a plan of the given size for this step of the world, its entries unplanned.</summary>
-    public void Begin(PhysicsWorld physics, int particles, float radius, int mask)
+    /// <summary>Starts a plan of the given size for this step of the world, its entries unplanned; the reach is
+    /// the box whose colliders were gathered.</summary>
+    public void Begin(PhysicsWorld physics, int particles, float radius, int mask, in Aabb reach)
     {
+        this.reach = reach;
         if (entries.Length < particles) entries = new Entry[Math.Max(particles, entries.Length * 2)];
         for (int i = 0; i < particles; i++) entries[i].Planned = false;
         count = particles;
@@ -57,6 +61,9 @@ internal sealed class CastPlan
         hit = e.Hit;
         return true;
     }
+
+    /// <summary>Whether a sweep lies inside the box whose colliders were gathered.</summary>
+    public bool Reaches(Vector3 from, Vector3 to) => reach.Contains(from) && reach.Contains(to);
 
     /// <summary>Follows the particles' removal: the last one took the place of the one at the index.</summary>
     public void Moved(int last, int into)

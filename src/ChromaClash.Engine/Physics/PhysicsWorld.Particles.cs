@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         foreach (var system in systems)
         {
             if (!system.PlansCasts) continue;
+            system.ReadEmissionReach(dt);
             planning.Add(system);
             particles += system.ParticleCount;
         }

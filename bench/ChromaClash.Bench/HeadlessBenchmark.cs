@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using ChromaClash.Engine.Core;
-using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Flow;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Levels.Level1;
@@ -10,9 +9,8 @@ namespace ChromaClash.Bench;
 
 /// <summary>
 /// Level_1 headless, three minutes of game time in frames of 1/60 s, as fast as the machine allows: blocks
-/// with everything shared with the worker threads (the paint targets' batches drawn beside the frame, the
-/// physics step's contact tests spread) take turns with blocks that keep one of them on the frame's own thread,
-/// so all meet the same load and the same stage of the match. The warm-up runs every way.
+/// with the paint targets' batches drawn beside the frame on worker threads take turns with blocks on the
+/// frame's own thread, so both meet the same load and the same stage of the match. The warm-up runs both ways.
 /// </summary>
 public sealed class HeadlessBenchmark : IBenchmark
 {
@@ -22,17 +20,7 @@ public sealed class HeadlessBenchmark : IBenchmark
 
     public string Name => "headless";
 
-    public string Description => "Level_1 headless, 10800 frames: times real time, work shared with worker threads vs paint batches or physics on the frame's thread";
-
-    // Paint batches beside the frame, physics step shared.
-    private static readonly (string Name, bool Splats, bool Steps)[] Variants =
-    {
-        ("all shared", true, true),
-        ("paint batches on its thread", false, true),
-        ("physics on its thread", true, false),
-    };
-
-    private static void Use(int variant) => (PaintTarget.ParallelSplats, PhysicsWorld.ParallelSteps) = (Variants[variant].Splats, Variants[variant].Steps);
+    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches beside the frame vs on its thread";
 
     public void Run(TextWriter output)
     {
@@ -42,32 +30,32 @@ public sealed class HeadlessBenchmark : IBenchmark
         double firstMs = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < 299; i++)
         {
-            Use(i / 30 % Variants.Length);
+            PaintTarget.ParallelSplats = i / 30 % 2 == 0;
             world.Step(FrameSeconds);
         }
 
-        var perBlock = Variants.Select(_ => new List<double>()).ToArray();
+        var perBlock = new List<double>[] { new(), new() };
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
         int[] collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
         var paused = GC.GetTotalPauseDuration();
         var total = Stopwatch.StartNew();
         for (int block = 0; block < (Frames - 300) / BlockFrames; block++)
         {
-            int v = block % Variants.Length;
-            Use(v);
+            int v = block % 2;
+            PaintTarget.ParallelSplats = v == 0;
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < BlockFrames; i++) world.Step(FrameSeconds);
             perBlock[v].Add(BlockFrames * FrameSeconds / clock.Elapsed.TotalSeconds);
         }
-        Use(0);
+        PaintTarget.ParallelSplats = true;
         double wall = total.Elapsed.TotalSeconds;
         double gameSeconds = (Frames - 300) * FrameSeconds;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         string counts = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]));
-        for (int v = 0; v < Variants.Length; v++)
-            output.WriteLine($"{Variants[v].Name,-28} {Medians.Of(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
-        for (int v = 1; v < Variants.Length; v++)
-            output.WriteLine($"all shared / {Variants[v].Name}: {Medians.Of(perBlock[0].Zip(perBlock[v], (a, b) => a / b)):F2}x");
+        string[] names = { "batches beside the frame", "batches on its thread" };
+        for (int v = 0; v < 2; v++)
+            output.WriteLine($"{names[v],-24} {Medians.Of(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
+        output.WriteLine($"beside / on its thread: {Medians.Of(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
         output.WriteLine($"whole run: {gameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
             $"{PaintTarget.Instances.Count} paint targets, {Environment.ProcessorCount} cores");
         output.WriteLine($"allocated {allocated / gameSeconds / 1e6:F1} MB a game second; collections gen0/1/2 {counts}; " +

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.ExceptionServices;
 
 namespace ChromaClash.Engine.Core;
 
@@ -19,7 +18,7 @@ public static class FrameWorkers
     private static int sleepers;
     private static bool started;
 
-    public static int Count { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 4);
+    public static int Count { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 2);
 
     public static FrameJob Run(Action work)
     {
@@ -33,57 +32,6 @@ public static class FrameWorkers
         Queue.Enqueue(job);
         if (Volatile.Read(ref sleepers) > 0) Wake.Release();
         return job;
-    }
-
-    /// <summary>Runs the body for every index below the count, on the calling thread and on the workers that are
-    /// free, and returns once all have run; the first fault is thrown then. Which thread takes which index is not
-    /// fixed, so each index must write only results of its own.</summary>
-    public static void For(int count, Action<int> body)
-    {
-        if (count <= 0) return;
-        var run = new IndexRun(count, body);
-        int helpers = Math.Min(Count, count - 1);
-        if (helpers > 0)
-        {
-            StartOnce();
-            for (int i = 0; i < helpers; i++) Queue.Enqueue(new FrameJob(run.Take));
-            int asleep = Volatile.Read(ref sleepers);
-            if (asleep > 0) Wake.Release(Math.Min(asleep, helpers));
-        }
-        run.Take();
-        run.Wait();
-    }
-
-    // The indices of one For: whoever comes takes the next until none is left, a helper that starts late none.
-    private sealed class IndexRun(int count, Action<int> body)
-    {
-        private int next = -1;
-        private int finished;
-        private Exception? fault;
-
-        public void Take()
-        {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < count)
-            {
-                try
-                {
-                    body(i);
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref fault, e, null);
-                }
-                Interlocked.Increment(ref finished);
-            }
-        }
-
-        public void Wait()
-        {
-            var spin = new SpinWait();
-            while (Volatile.Read(ref finished) < count) spin.SpinOnce(sleep1Threshold: -1);
-            if (fault is not null) ExceptionDispatchInfo.Throw(fault);
-        }
     }
 
     private static void StartOnce()

@@ -24,22 +24,8 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    private int layer;
-
     /// <summary>Physics layer index (see <see cref="Layers"/>).</summary>
-    public int Layer
-    {
-        get => layer;
-        set
-        {
-            if (layer == value) return;
-            layer = value;
-            LayerChanges++;
-        }
-    }
-
-    /// <summary>Counts layer changes of every object, so that work planned against the layers can tell it is stale.</summary>
-    internal static int LayerChanges { get; private set; }
+    public int Layer { get; set; }
 
     public string Tag { get; set; } = "Untagged";
 

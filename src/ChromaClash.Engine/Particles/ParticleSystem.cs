@@ -86,8 +86,6 @@ public sealed class ParticleSystem : Component
     private readonly List<SceneObject> touched = new();
     private readonly Stack<List<ParticleCollisionEvent>> spareLists = new();
     private readonly CastCandidates candidates = new();
-    private readonly CastPlan plan = new();
-    private Aabb emissionReach;
 
     /// <summary>True from <see cref="Play"/> until stopped, or until a non-looping system has finished
     /// emitting and its last particle has died.</summary>
@@ -122,7 +120,6 @@ public sealed class ParticleSystem : Component
         IsPlaying = false;
         count = 0;
         ClearEvents();
-        plan.Clear();
     }
 
     /// <summary>Starts emitting (this system and, when asked, those below it). A system that is emitting
@@ -247,52 +244,17 @@ public sealed class ParticleSystem : Component
         else emitting = false;
     }
 
-    /// <summary>Whether the system's casts are worked out before the systems step: it collides, in world space,
-    /// and has live particles (those it emits in the step are cast as they go).</summary>
-    internal bool PlansCasts => IsActiveAndEnabled && Collides && count > 0 && SimulationSpace == ParticleSimulationSpace.World;
-
-    /// <summary>Where the first sweeps of the particles it will emit in the step lie, as it stands now; read on
-    /// the frame's thread before the plans are made.</summary>
-    internal void ReadEmissionReach(float dt)
-    {
-        emissionReach = Aabb.Empty;
-        if (!emitting) return;
-        var origin = Transform.Position;
-        emissionReach = new Aabb(origin, origin).Expanded((MathF.Abs(StartSpeed) + MathF.Abs(Gravity) * dt) * dt);
-    }
-
-    /// <summary>Casts every live particle's sweep of the coming step as <see cref="Advance"/> will make it, against
-    /// the colliders as they are; runs beside other systems' plans, touching nothing but this system's own.</summary>
-    internal void PlanCasts(PhysicsWorld physics, float dt)
-    {
-        var gravity = new Vector3(0, -Gravity, 0);
-        var reach = GatherCandidates(physics, gravity, dt, emissionReach);
-        plan.Begin(physics, count, CollisionRadius, CollisionMask, reach);
-        for (int i = 0; i < count; i++)
-        {
-            ref readonly var p = ref particles[i];
-            if (p.Age + dt >= p.Lifetime) continue;
-            var step = (p.Velocity + gravity * dt) * dt;
-            float length = step.Length();
-            if (length <= 0) continue;
-            var direction = step / length;
-            bool found = physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit);
-            plan.Set(i, p.Position, direction, length, found, hit);
-        }
-    }
-
     private void Advance(PhysicsWorld physics, float dt)
     {
         var gravity = new Vector3(0, -Gravity, 0);
-        bool planned = Collides && plan.Holds(physics, CollisionRadius, CollisionMask);
-        if (Collides && count > 0 && !planned) GatherCandidates(physics, gravity, dt, Aabb.Empty);
+        if (Collides && count > 0) GatherCandidates(physics, gravity, dt);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                RemoveAt(i--, planned);
+                particles[i--] = particles[--count];
                 continue;
             }
             p.Velocity += gravity * dt;
@@ -300,12 +262,12 @@ public sealed class ParticleSystem : Component
             float length = step.Length();
             if (length <= 0) continue;
             var direction = step / length;
-            if (Collides && Cast(physics, i, planned, p.Position, step, direction, length, out var hit))
+            if (Collides && physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit))
             {
                 Record(hit, p.Velocity);
                 if (DieOnCollision)
                 {
-                    RemoveAt(i--, planned);
+                    particles[i--] = particles[--count];
                     continue;
                 }
                 p.Position += direction * hit.Distance + hit.Normal * Skin;
@@ -317,33 +279,11 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    // A sweep the plan did not foresee is cast against the plan's colliders when it lies in their box.
-    private bool Cast(PhysicsWorld physics, int index, bool planned, Vector3 origin, Vector3 step, Vector3 direction, float length, out RaycastHit hit)
-    {
-        if (!planned) return physics.CastParticle(candidates, origin, direction, CollisionRadius, length, out hit);
-        if (plan.TryTake(index, origin, direction, length, out bool found, out hit)) return found;
-        if (plan.Reaches(origin, origin + step)) return physics.CastParticle(candidates, origin, direction, CollisionRadius, length, out hit);
-        return physics.CastParticleAlone(origin, direction, CollisionRadius, length, CollisionMask, out hit);
-    }
-
-    /// <summary>Lets go of the colliders the step's plan met.</summary>
-    internal void ReleasePlan()
-    {
-        plan.Clear();
-        candidates.Clear();
-    }
-
-    // The last particle takes the place of the removed one, and its planned cast with it.
-    private void RemoveAt(int index, bool planned)
-    {
-        particles[index] = particles[--count];
-        if (planned) plan.Moved(count, index);
-    }
-
     // One box around every particle's sweep of this step (the same sums as the step itself), so that the
-    // colliders they can meet are found once for all of them; the box is returned as the sweeps span it.
-    private Aabb GatherCandidates(PhysicsWorld physics, Vector3 gravity, float dt, Aabb box)
+    // colliders they can meet are found once for all of them.
+    private void GatherCandidates(PhysicsWorld physics, Vector3 gravity, float dt)
     {
+        var box = Aabb.Empty;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -355,7 +295,6 @@ public sealed class ParticleSystem : Component
         var size = box.Extent;
         float margin = MathF.Max(0f, CollisionRadius) + 1e-3f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
         physics.GatherParticleCandidates(box.Expanded(margin), CollisionMask, candidates);
-        return box;
     }
 
     private void Record(in RaycastHit hit, Vector3 velocity)

@@ -36,9 +36,6 @@ internal struct Aabb
 
     public readonly Aabb Expanded(float r) => new(Min - new Vector3(r), Max + new Vector3(r));
 
-    public readonly bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
-
     public readonly bool Overlaps(in Aabb b) =>
         Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
 

@@ -27,12 +27,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger == value) return;
-            isTrigger = value;
-            world?.CollidersChanged();
-        }
+        set => isTrigger = value;
     }
 
     public int Layer => Object.Layer;

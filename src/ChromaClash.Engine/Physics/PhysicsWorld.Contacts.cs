@@ -19,91 +19,44 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Each mover's pairs are found on their own (its later movers, and the statics it overlaps), on several
-    // threads when it pays; the step's lists are then filled in mover order, as one thread would.
     private void FindPairs()
     {
         nextTriggerPairs.Clear();
         nextContactPairs.Clear();
         triggerEntries.Clear();
         touching.Clear();
-        int count = movers.Count;
-        while (scans.Count < count) scans.Add(new PairScan());
-        if (ParallelSteps && count >= MinParallelMovers) FrameWorkers.For(count, scanMover ??= ScanMover);
-        else
-            for (int i = 0; i < count; i++) ScanMover(i);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
-            foreach (var found in scans[i].Found)
+            candidates.Clear();
+            var region = m.bounds.Expanded(ContactOffset);
+            var collect = new CollectVisitor { From = statics, Into = candidates };
+            tree.Overlap(region, ref collect);
+            for (int j = i + 1; j < movers.Count; j++)
+                if (movers[j].bounds.Overlaps(region)) candidates.Add(movers[j]);
+            foreach (var other in candidates)
             {
-                long key = PairKey(m, found.Other);
-                if (found.Trigger)
+                if (other.body == m.body) continue;
+                long key = PairKey(m, other);
+                if (m.IsTrigger || other.IsTrigger)
                 {
+                    if (!Touching(m, other, 0f, null)) continue;
                     nextTriggerPairs.Add(key);
-                    if (!triggerPairs.Contains(key)) triggerEntries.Add((m, found.Other));
+                    if (!triggerPairs.Contains(key)) triggerEntries.Add((m, other));
                 }
                 else
                 {
+                    // Where no component of either side hears collisions, whether they touch is all that is kept
+                    // (for the entry of a later contact), and the first touching pieces tell it.
+                    bool heard = HearsCollisions(m) || HearsCollisions(other);
+                    contactBuffer.Clear();
+                    if (!Touching(m, other, ContactOffset, heard ? contactBuffer : null)) continue;
                     nextContactPairs.Add(key);
-                    if (found.Contacts is not null) touching.Add((m, found.Other, found.Contacts));
+                    if (heard) touching.Add((m, other, new List<RawContact>(contactBuffer)));
                 }
             }
         }
         (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
-    }
-
-    private void ScanMover(int index)
-    {
-        var scan = scans[index];
-        scan.Found.Clear();
-        var m = movers[index];
-        var candidates = scan.Candidates;
-        candidates.Clear();
-        var region = m.bounds.Expanded(ContactOffset);
-        var collect = new CollectVisitor { From = statics, Into = candidates };
-        tree.Overlap(region, ref collect);
-        for (int j = index + 1; j < movers.Count; j++)
-            if (movers[j].bounds.Overlaps(region)) candidates.Add(movers[j]);
-        foreach (var other in candidates)
-        {
-            if (other.body == m.body) continue;
-            if (m.IsTrigger || other.IsTrigger)
-            {
-                if (Touching(m, other, 0f, null, scan)) scan.Found.Add(new FoundPair(other, true, null));
-                continue;
-            }
-            // Where no component of either side hears collisions, whether they touch is all that is kept
-            // (for the entry of a later contact), and the first touching pieces tell it.
-            bool heard = HearsCollisions(m) || HearsCollisions(other);
-            scan.Contacts.Clear();
-            if (!Touching(m, other, ContactOffset, heard ? scan.Contacts : null, scan)) continue;
-            scan.Found.Add(new FoundPair(other, false, heard ? new List<RawContact>(scan.Contacts) : null));
-        }
-        candidates.Clear();
-    }
-
-    private readonly record struct FoundPair(Collider Other, bool Trigger, List<RawContact>? Contacts);
-
-    /// <summary>One mover's pairs of the step and the working lists that found them.</summary>
-    private sealed class PairScan
-    {
-        public readonly List<FoundPair> Found = new();
-        public readonly List<Collider> Candidates = new();
-        public readonly List<ConvexPiece> PiecesA = new();
-        public readonly List<ConvexPiece> PiecesB = new();
-        public readonly List<Vector3> AxisFaces = new();
-        public readonly List<Vector3> AxisEdges = new();
-        public readonly List<RawContact> Contacts = new();
-
-        public void Release()
-        {
-            Found.Clear();
-            Candidates.Clear();
-            PiecesA.Clear();
-            PiecesB.Clear();
-            Contacts.Clear();
-        }
     }
 
     internal struct RawContact
@@ -113,10 +66,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two colliders touch within the offset; fills their contacts when asked.</summary>
-    private static bool Touching(Collider a, Collider b, float offset, List<RawContact>? contacts, PairScan scan)
+    private bool Touching(Collider a, Collider b, float offset, List<RawContact>? contacts)
     {
-        var piecesA = scan.PiecesA;
-        var piecesB = scan.PiecesB;
         piecesA.Clear();
         piecesB.Clear();
         a.CollectPieces(b.bounds.Expanded(offset), piecesA);
@@ -126,7 +77,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var pb in piecesB)
             {
-                if (!Contact(pa, pb, offset, scan, out var contact)) continue;
+                if (!Contact(pa, pb, offset, out var contact)) continue;
                 any = true;
                 if (contacts is null) return true;
                 contacts.Add(contact);
@@ -135,7 +86,7 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    private static bool Contact(in ConvexPiece a, in ConvexPiece b, float offset, PairScan scan, out RawContact contact)
+    private bool Contact(in ConvexPiece a, in ConvexPiece b, float offset, out RawContact contact)
     {
         contact = default;
         if (Gjk.ClosestPoints(a, b, out var pa, out var pb))
@@ -151,7 +102,7 @@ public sealed partial class PhysicsWorld
                 return true;
             }
         }
-        Gjk.Penetration(a, b, scan.AxisFaces, scan.AxisEdges, out var normal, out float depth);
+        Gjk.Penetration(a, b, axisFaces, axisEdges, out var normal, out float depth);
         if (depth < -offset) return false;
         var deepest = a.Support(-normal) - normal * a.Radius;
         contact = new RawContact { OnA = deepest, OnB = deepest + normal * depth, Normal = normal, Separation = -depth };

@@ -23,34 +23,6 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveParticleSystem(ParticleSystem system) => particleSystems.Remove(system);
 
-    // Below this many live particles the threads cost more than the casts they share.
-    private const int MinParallelParticles = 64;
-
-    /// <summary>Works out the casts of every system's live particles against the colliders as they are now,
-    /// before any system steps; shared with the frame's workers when <see cref="ParallelSteps"/> is set. Each
-    /// system writes only its own plan, and which plans are made does not depend on the threads.</summary>
-    private void PlanParticleCasts(ParticleSystem[] systems, float dt)
-    {
-        planning.Clear();
-        int particles = 0;
-        foreach (var system in systems)
-        {
-            if (!system.PlansCasts) continue;
-            system.ReadEmissionReach(dt);
-            planning.Add(system);
-            particles += system.ParticleCount;
-        }
-        planDelta = dt;
-        planCasts ??= i => planning[i].PlanCasts(this, planDelta);
-        if (ParallelSteps && particles >= MinParallelParticles) FrameWorkers.For(planning.Count, planCasts);
-        else
-            for (int i = 0; i < planning.Count; i++) planning[i].PlanCasts(this, dt);
-    }
-
-    /// <summary>A particle's sweep against every collider of the mask, through the hierarchy.</summary>
-    internal bool CastParticleAlone(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, out RaycastHit hit) =>
-        CastFirst(origin, direction, radius, maxDistance, mask, QueryTriggers.Ignore, false, out hit);
-
     /// <summary>Gathers, once for a system's step, the colliders of the mask (triggers left out) that the casts
     /// of its particles, all inside the box, can meet; each cast then tries only those.</summary>
     internal void GatherParticleCandidates(in Aabb box, int mask, CastCandidates into)
@@ -73,7 +45,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A particle's sweep against the gathered colliders: the same first hit as a cast against all of them.</summary>
     internal bool CastParticle(CastCandidates candidates, Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHit hit)
     {
-        if (!Batched) return CastParticleAlone(origin, direction, radius, maxDistance, candidates.Mask, out hit);
+        if (!Batched) return CastFirst(origin, direction, radius, maxDistance, candidates.Mask, QueryTriggers.Ignore, false, out hit);
         hit = default;
         direction = Normalize(direction);
         if (direction == Vector3.Zero || !(maxDistance >= 0)) return false;

@@ -29,12 +29,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private int nextSeed;
     // Counts the notifications sent into game code from the step.
     private int notificationsSent;
-    // Counts changes of what a cast can meet: colliders joining, leaving, moving, reshaped or made triggers.
-    private int colliderChanges;
-    private int stepCount;
-    private readonly List<ParticleSystem> planning = new();
-    private Action<int>? planCasts;
-    private float planDelta;
 
     private HashSet<long> triggerPairs = new();
     private HashSet<long> nextTriggerPairs = new();
@@ -42,18 +36,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private HashSet<long> nextContactPairs = new();
     private readonly List<(Collider A, Collider B)> triggerEntries = new();
     private readonly List<(Collider A, Collider B, List<RawContact> Contacts)> touching = new();
-    private readonly List<PairScan> scans = new();
-    private Action<int>? scanMover;
+    private readonly List<Collider> candidates = new();
+    private readonly List<ConvexPiece> piecesA = new();
+    private readonly List<ConvexPiece> piecesB = new();
+    private readonly List<Vector3> axisFaces = new();
+    private readonly List<Vector3> axisEdges = new();
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> moved = new();
-
-    // Below this many movers the threads cost more than the contact tests they share.
-    private const int MinParallelMovers = 4;
-
-    /// <summary>Whether the step's independent work (each mover's contact tests) is shared with the frame's worker
-    /// threads; the results are gathered in the same order either way, so the step comes out the same. Off keeps it
-    /// all on the frame's thread (for checks and benchmarks).</summary>
-    public static bool ParallelSteps = true;
+    private readonly List<RawContact> contactBuffer = new();
 
     /// <summary>False tests every collider and triangle one by one (for checks and benchmarks of the hierarchy).</summary>
     public bool UseHierarchy { get; set; } = true;
@@ -77,14 +67,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Insert(c);
     }
 
-    /// <summary>Changes whenever a cast could meet something else than before (layers included).</summary>
-    internal int CastWorldVersion => colliderChanges + SceneObject.LayerChanges;
-
-    /// <summary>Counts the physics steps, so that work planned for one is not taken in another.</summary>
-    internal int StepCount => stepCount;
-
-    internal void CollidersChanged() => colliderChanges++;
-
     internal void Remove(Collider c)
     {
         if (c.world != this) return;
@@ -99,7 +81,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.slot = list.Count;
         list.Add(c);
         if (!c.isMoving) rebuild = true;
-        colliderChanges++;
     }
 
     private void Detach(Collider c)
@@ -112,7 +93,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         list.RemoveAt(last);
         c.slot = -1;
         if (!c.isMoving) rebuild = true;
-        colliderChanges++;
     }
 
     internal void BodiesChanged(PhysicsBody body)
@@ -147,7 +127,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         foreach (var c in movers)
             if (c.Sync()) moved.Add(c);
-        if (moved.Count > 0) colliderChanges++;
 
         // A moved collider may have been put under a body or taken out of one.
         if (reclassify)
@@ -191,12 +170,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         RaiseTriggerEntries();
         RaiseCollisions();
         // Only game code run by a notification can move a collider between two systems' steps.
-        var systems = particleSystems.ToArray();
-        Sync();
-        int sentAtSync = notificationsSent;
-        stepCount++;
-        if (Batched) PlanParticleCasts(systems, dt);
-        foreach (var system in systems)
+        int sentAtSync = -1;
+        foreach (var system in particleSystems.ToArray())
         {
             if (!system.IsActiveAndEnabled) continue;
             if (notificationsSent != sentAtSync)
@@ -214,9 +189,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         triggerEntries.Clear();
         touching.Clear();
+        candidates.Clear();
         moved.Clear();
-        foreach (var scan in scans) scan.Release();
-        foreach (var system in planning) system.ReleasePlan();
-        planning.Clear();
+        piecesA.Clear();
+        piecesB.Clear();
+        contactBuffer.Clear();
     }
 }

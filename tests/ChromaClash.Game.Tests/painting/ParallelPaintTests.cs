@@ -1,4 +1,3 @@
-using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Levels.Level1;
 using ChromaClash.Game.Painting;
 using ChromaClash.Testing;
@@ -11,8 +10,8 @@ public class ParallelPaintTests
     /// stands with what health, after some seconds of a Level_1 match.</summary>
     private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores, List<string> Characters) PlayLevel1(bool parallel)
     {
-        (bool splats, bool setup, bool steps) = (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup, PhysicsWorld.ParallelSteps);
-        (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup, PhysicsWorld.ParallelSteps) = (parallel, parallel, parallel);
+        (bool splats, bool setup) = (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup);
+        (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (parallel, parallel);
         try
         {
             using var world = new TestWorld(seed: 11);
@@ -29,12 +28,12 @@ public class ParallelPaintTests
         }
         finally
         {
-            (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup, PhysicsWorld.ParallelSteps) = (splats, setup, steps);
+            (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (splats, setup);
         }
     }
 
     [Fact]
-    public void Set_up_across_threads_batches_beside_the_frame_and_a_shared_physics_step_give_the_same_match_as_on_one_thread()
+    public void Set_up_across_threads_and_batches_beside_the_frame_give_the_same_match_as_on_one_thread()
     {
         var single = PlayLevel1(parallel: false);
         var parallel = PlayLevel1(parallel: true);

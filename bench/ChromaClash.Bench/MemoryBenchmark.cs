@@ -68,7 +68,8 @@ public sealed class MemoryBenchmark : IBenchmark
                 }
                 Thread.Sleep(20);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         sampler.Start();
         string data = Path.Combine(Path.GetTempPath(), $"chromaclash-memory-bench-{Environment.ProcessId}");
         int code = kind switch

@@ -7,7 +7,8 @@ namespace ChromaClash.Bench;
 /// <summary>
 /// Launch to exit after the first drawn frame (needs a display: run under xvfb-run), for the default start
 /// and for `--scene Level_1`, against a minimal raylib window that draws one frame, each a fresh process,
-/// taking turns.
+/// taking turns. Each start keeps its data folder from launch to launch, as a player's is (it holds the
+/// notes of what the last start compiled), except the first launch, which gets an empty one every time.
 /// </summary>
 public sealed class StartBenchmark : IBenchmark
 {
@@ -30,16 +31,19 @@ public sealed class StartBenchmark : IBenchmark
         string game = typeof(ChromaClash.App.WindowRunner).Assembly.Location;
         string bench = typeof(StartBenchmark).Assembly.Location;
         string data = Path.Combine(Path.GetTempPath(), $"chromaclash-start-bench-{Environment.ProcessId}");
+        string fresh = Path.Combine(data, "first-launch");
         var runs = new (string Name, string[] Args)[]
         {
             ("bare raylib window", new[] { bench, FirstFrameArgument }),
-            ("default start", new[] { game, "--frames", "1", "--data-dir", data }),
-            ("--scene Level_1", new[] { game, "--frames", "1", "--data-dir", data, "--scene", "Level_1" }),
+            ("first launch", new[] { game, "--frames", "1", "--data-dir", fresh }),
+            ("default start", new[] { game, "--frames", "1", "--data-dir", Path.Combine(data, "default") }),
+            ("--scene Level_1", new[] { game, "--frames", "1", "--data-dir", Path.Combine(data, "level1"), "--scene", "Level_1" }),
         };
         var seconds = runs.Select(_ => new List<double>()).ToArray();
         for (int round = -1; round < Rounds; round++) // one unmeasured round fills the file caches
             for (int r = 0; r < runs.Length; r++)
             {
+                if (Directory.Exists(fresh)) Directory.Delete(fresh, recursive: true);
                 double s = Launch(runs[r].Args);
                 if (round >= 0) seconds[r].Add(s);
             }

@@ -31,12 +31,20 @@ public static class WindowRunner
         bool counted = options.Frames > 0;
         bool antialias = AntiAliasing.Multisample(options.AntiAlias);
         var multisample = antialias ? ConfigFlags.Msaa4xHint : 0;
-        // The store, the services and the scene list are made while the window opens; without a display
-        // there is no run, and nothing is made. The window's own display check decides, so that the game
-        // connects to the display no more often than before.
-        Task<World>? boot = null;
+        // The store, the services, the scene list and the whole first frame but its drawing are made while
+        // the window opens; without a display there is no run, and nothing is made. The window's own display
+        // check decides, so that the game connects to the display no more often than before.
+        EarlyFirstFrame? early = null;
+        // Before its first frame the window reports no frame time.
+        double firstFrameSeconds = counted ? CountedFrameSeconds : 0;
+        EarlyFirstFrame StartFirstFrame() =>
+            EarlyFirstFrame.Start(() => CreateWorld(options), firstFrameSeconds, DefaultWidth, DefaultHeight);
         if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem,
-                () => boot = Task.Run(() => CreateWorld(options))))
+                () =>
+                {
+                    StartJitProfile.Begin(options.DataDir);
+                    early = StartFirstFrame();
+                }, () => early?.WaitUntilReadyToDraw()))
         {
             Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
             return 1;
@@ -47,9 +55,6 @@ public static class WindowRunner
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var world = boot?.GetAwaiter().GetResult() ?? CreateWorld(options);
-        // The current world is kept per thread, and this one was made on another.
-        world.MakeCurrent();
         // Made with the start scene, which the first frame loads.
         GameSettings? settings = null;
         bool fullscreen = false;
@@ -58,10 +63,36 @@ public static class WindowRunner
         using var sound = SoundPlayer.Open();
         using var buttons = X11PointerButtons.TryOpen();
         int targetFps = -1;
-        int frames = 0;
+        int frames = 1;
         // A screenshot run that ends before its last frame (window closed) saved nothing.
         int exitCode = screenshot ? 1 : 0;
         bool done = false;
+
+        void Draw(World world, int width, int height, bool last)
+        {
+            Raylib.BeginDrawing();
+            DrawFrame(world, renderer, width, height);
+            if (last)
+            {
+                exitCode = !screenshot || SaveScreenshot(options.Screenshot!) ? 0 : 1;
+                done = true;
+            }
+            Raylib.EndDrawing();
+        }
+
+        early ??= StartFirstFrame();
+        var world = early.Draw(first =>
+        {
+            if (!counted)
+            {
+                targetFps = early.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
+            renderer.ScreenOffset = early.Shake * height;
+            Draw(first, width, height, counted && frames >= options.Frames);
+        });
         while (!done && !Raylib.WindowShouldClose())
         {
             settings ??= world.FindAll<MainScript>().FirstOrDefault()?.settings;
@@ -87,17 +118,7 @@ public static class WindowRunner
             double frameSeconds = counted ? CountedFrameSeconds : Raylib.GetFrameTime();
             renderer.ScreenOffset = world.Service<ViewShake>().Advance((float)frameSeconds) * height;
             sound.PlayPending(world, settings?.volume.Value ?? 0f);
-            world.Step(frameSeconds, draw: () =>
-            {
-                Raylib.BeginDrawing();
-                DrawFrame(world, renderer, width, height);
-                if (last)
-                {
-                    exitCode = !screenshot || SaveScreenshot(options.Screenshot!) ? 0 : 1;
-                    done = true;
-                }
-                Raylib.EndDrawing();
-            });
+            world.Step(frameSeconds, draw: () => Draw(world, width, height, last));
         }
         UiRenderer.Unload();
         renderer.Dispose();

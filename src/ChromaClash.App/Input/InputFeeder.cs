@@ -75,6 +75,21 @@ public static class InputFeeder
     }
 
     /// <summary>
+    /// Feeds a frame that is made before the window has opened: what the window reports before it has
+    /// polled any event — its size, the pointer at the corner, nothing held, no gamepad.
+    /// </summary>
+    public static void FeedBeforeWindow(World world, int width, int height)
+    {
+        var input = world.Service<InputState>();
+        input.Clipboard = Clipboard;
+        input.ScreenSize = new Vector2(width, height);
+        foreach (var (key, _) in Keys) input.SetKey(key, false);
+        input.MovePointer(Vector2.Zero);
+        input.SetGamepad(false, Vector2.Zero);
+        foreach (var (button, _) in Pad) input.SetGamepadButton(button, false);
+    }
+
+    /// <summary>
     /// The left button's presses (true) and releases (false) of one frame, in order, at the pointer. The
     /// button events come from the whole display, so a press counts only with the pointer over the window;
     /// a release always does, as a drag may end outside.

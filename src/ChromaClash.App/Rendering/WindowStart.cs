@@ -31,6 +31,7 @@ public static unsafe class WindowStart
     };
 
     private static bool opening;
+    private static Action? beforeGivingUp;
     private static string? lastLibraryError;
 
     private static bool IsRetry => Environment.GetEnvironmentVariable(RetryVariable) == "1";
@@ -38,9 +39,11 @@ public static unsafe class WindowStart
     /// <summary>
     /// Opens the window, or gives why not. Never returns after the window library failed to start: it
     /// then runs the second attempt and exits with its code, or exits with <see cref="FailedExitCode"/>.
-    /// displayFound runs once the display has answered, before the window library starts.
+    /// displayFound runs once the display has answered, before the window library starts; beforeGivingUp
+    /// runs before this process gives up on the window (to let work started meanwhile come to rest).
     /// </summary>
-    public static bool Open(int width, int height, string title, ConfigFlags flags, out string? problem, Action? displayFound = null)
+    public static bool Open(int width, int height, string title, ConfigFlags flags, out string? problem, Action? displayFound = null,
+        Action? beforeGivingUp = null)
     {
         problem = DisplayProbe.Problem(out var probe);
         if (problem is not null && !IsRetry)
@@ -50,6 +53,7 @@ public static unsafe class WindowStart
         }
         if (problem is not null) return false;
         displayFound?.Invoke();
+        WindowStart.beforeGivingUp = beforeGivingUp;
 
         using (probe)
         {
@@ -79,6 +83,7 @@ public static unsafe class WindowStart
     private static void GiveUpOnThisProcess(string failure)
     {
         string reason = lastLibraryError is { } detail ? $"{failure}: {detail}" : failure;
+        beforeGivingUp?.Invoke();
         Console.Out.Flush();
         if (!IsRetry)
         {

@@ -63,12 +63,10 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private void Upload()
     {
-        var texture = Raylib.LoadTextureFromImage(image);
-        if (texture.Id == 0) throw new InvalidOperationException($"The {BaseSize} px font atlas could not be sent to the GPU.");
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException($"The {BaseSize} px font atlas is not gray and alpha.");
+        var texture = MipmappedTexture.Load(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, image.Format);
         Raylib.UnloadImage(image);
         image = default;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
     }
 

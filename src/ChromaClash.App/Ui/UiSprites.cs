@@ -89,14 +89,6 @@ public static class UiSprites
     /// <summary>A mipmapped, smoothly filtered texture from straight-alpha RGBA bytes.</summary>
     public static Texture2D Make(byte[] rgba, int size) => Make(rgba, size, size);
 
-    public static unsafe Texture2D Make(byte[] rgba, int width, int height)
-    {
-        var image = Raylib.GenImageColor(width, height, Color.Blank);
-        fixed (byte* source = rgba) Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
-    }
+    public static Texture2D Make(byte[] rgba, int width, int height) =>
+        MipmappedTexture.Load(rgba, width, height, PixelFormat.UncompressedR8G8B8A8);
 }

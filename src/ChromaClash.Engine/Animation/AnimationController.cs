@@ -30,6 +30,15 @@ public sealed class AnimationController : Component
     private bool entered;
     private float fade;
     private float fadeDuration;
+    // Bumped by every change a transition's test can see (a parameter's value, a trigger, the state);
+    // while it and the graph stand as at the last look that took nothing, no transition can hold.
+    private int changes;
+    private int settledChanges = -1;
+    private int settledEdits = -1;
+    // The tracks of the first path strings the clips pass, found by reference before the dictionary is asked.
+    private readonly string[] knownPaths = new string[16];
+    private readonly AnimationTrack?[] knownTracks = new AnimationTrack?[16];
+    private int knownCount;
 
     /// <summary>Playback speed of every state.</summary>
     public float Speed = 1f;
@@ -73,22 +82,34 @@ public sealed class AnimationController : Component
         else Log.Error($"{Object.Name}: animation state '{stateName}' does not exist");
     }
 
-    public void SetInteger(string name, int value) => ints[name] = value;
+    public void SetInteger(string name, int value)
+    {
+        if (ints.TryGetValue(name, out int old) && old == value) return;
+        ints[name] = value;
+        changes++;
+    }
 
     public int GetInteger(string name) => ints.TryGetValue(name, out int v) ? v : 0;
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (bools.TryGetValue(name, out bool old) && old == value) return;
+        bools[name] = value;
+        changes++;
+    }
 
     public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
 
     /// <summary>Sets the trigger until a transition that tests it is taken (or it is reset).</summary>
     public void SetTrigger(string name)
     {
-        triggers.Add(name);
-        triggerNames.Add(name);
+        if (triggers.Add(name) | triggerNames.Add(name)) changes++;
     }
 
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        if (triggers.Remove(name)) changes++;
+    }
 
     public bool GetTrigger(string name) => triggers.Contains(name);
 
@@ -117,23 +138,34 @@ public sealed class AnimationController : Component
 
     private void TakeTransition()
     {
+        int edits = AnimationTransition.Edits;
+        if (settledChanges == changes && settledEdits == edits) return;
+        bool timed = false;
         foreach (var t in anyState)
         {
             if (!t.CanTransitionToSelf && t.Target == current!.Name) continue;
-            if (Holds(t)) return;
+            if (Holds(t, ref timed)) return;
         }
         foreach (var t in current!.Transitions)
-            if (Holds(t)) return;
+            if (Holds(t, ref timed)) return;
+        // Nothing held: until a test could answer otherwise, the next frames need not ask again.
+        if (!timed) (settledChanges, settledEdits) = (changes, edits);
     }
 
-    private bool Holds(AnimationTransition t)
+    // Timed is set for a transition whose answer may change with the state's time alone, or that named a missing state.
+    private bool Holds(AnimationTransition t, ref bool timed)
     {
-        if (t.ExitTime is { } exit && NormalizedTime < exit - 1e-6f) return false;
+        if (t.ExitTime is { } exit)
+        {
+            timed = true;
+            if (NormalizedTime < exit - 1e-6f) return false;
+        }
         foreach (var c in t.Conditions)
             if (!Test(c)) return false;
         if (GetState(t.Target) is not { } target)
         {
             Log.Error($"{Object.Name}: animation transition to missing state '{t.Target}'");
+            timed = true;
             return false;
         }
         foreach (var c in t.Conditions)
@@ -162,6 +194,7 @@ public sealed class AnimationController : Component
         entered = true;
         fade = 0;
         fadeDuration = previous is null ? 0 : duration;
+        changes++;
     }
 
     // Every pass k of the clip crosses an event at k × length + event time; those in (from, to] are raised in order.
@@ -205,6 +238,8 @@ public sealed class AnimationController : Component
         Log.Error($"{Object.Name}: animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver");
     }
 
+    // Publishing trims only the framework, so the game's component types keep every method.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are not trimmed.")]
     private static MethodInfo? Receiver(Type type, string name)
     {
         if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
@@ -244,6 +279,19 @@ public sealed class AnimationController : Component
     }
 
     internal AnimationTrack? Track(string path)
+    {
+        for (int i = 0; i < knownCount; i++)
+            if (ReferenceEquals(knownPaths[i], path)) return knownTracks[i];
+        var found = FindTrack(path);
+        if (knownCount < knownPaths.Length)
+        {
+            knownPaths[knownCount] = path;
+            knownTracks[knownCount++] = found;
+        }
+        return found;
+    }
+
+    private AnimationTrack? FindTrack(string path)
     {
         if (tracks.TryGetValue(path, out var known)) return known;
         var target = path.Length == 0 ? Transform : Transform.Find(path);

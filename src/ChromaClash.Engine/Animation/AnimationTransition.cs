@@ -6,10 +6,15 @@ namespace ChromaClash.Engine.Animation;
 /// </summary>
 public sealed class AnimationTransition
 {
+    private static int edits;
     private readonly List<AnimationCondition> conditions = new();
+
+    /// <summary>Counts every transition made or changed anywhere, so that a controller knows when its graph may answer differently.</summary>
+    internal static int Edits => Volatile.Read(ref edits);
 
     internal AnimationTransition(string target, float duration)
     {
+        Interlocked.Increment(ref edits);
         Target = target;
         Duration = Math.Max(0, duration);
     }
@@ -42,18 +47,21 @@ public sealed class AnimationTransition
     public AnimationTransition AtExitTime(float normalizedTime)
     {
         ExitTime = normalizedTime;
+        Interlocked.Increment(ref edits);
         return this;
     }
 
     public AnimationTransition AllowSelf()
     {
         CanTransitionToSelf = true;
+        Interlocked.Increment(ref edits);
         return this;
     }
 
     public AnimationTransition Add(AnimationCondition condition)
     {
         conditions.Add(condition);
+        Interlocked.Increment(ref edits);
         return this;
     }
 }

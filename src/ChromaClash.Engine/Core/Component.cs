@@ -22,6 +22,8 @@ public abstract partial class Component
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> OverriddenHooks = new();
 
+    // Publishing trims only the framework, so the game's component types keep every method.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are not trimmed.")]
     private static FrameHooks Overrides(Type kind)
     {
         const System.Reflection.BindingFlags Instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;

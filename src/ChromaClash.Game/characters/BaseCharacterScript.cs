@@ -82,10 +82,6 @@ public abstract class BaseCharacterScript : Component
         if (team != PlayerScript.Instance?.team && EnemyArrowsManager.Instance is { } arrows) enemyArrow = arrows.SpawnArrow();
     }
 
-    protected override void OnUpdate()
-    {
-    }
-
     /// <summary>Aims at an enemy in range, else turns toward the travel direction, and sets the run animation.</summary>
     protected override void OnPhysicsStep()
     {

@@ -65,10 +65,6 @@ public class BotScript : BaseCharacterScript
         StartRoutine(C_ChangeMind());
     }
 
-    protected override void OnUpdate()
-    {
-    }
-
     protected override void OnPhysicsStep()
     {
         base.OnPhysicsStep();

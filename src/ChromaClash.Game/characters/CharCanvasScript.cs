@@ -34,9 +34,11 @@ public class CharCanvasScript : Component
     protected override void OnUpdate()
     {
         if (CameraScript.Instance is not { } view) return;
-        Transform.Rotation = view.Transform.Rotation;
+        var facing = view.Transform.Rotation;
+        // Placed and turned in one go: the panel's children are marked moved once a frame, not twice.
         if (Transform.Parent is { } owner)
-            Transform.Position = owner.Position + Vector3.UnitY * headCentre + view.Transform.Up * headClearance;
+            Transform.SetPositionAndRotation(owner.Position + Vector3.UnitY * headCentre + view.Transform.Up * headClearance, facing);
+        else Transform.Rotation = facing;
         if (healthFill is not null) healthFill.FillAmount = Mathx.MoveTowards(healthFill.FillAmount, targetFill, Time.DeltaTime * fillSpeed);
     }
 

@@ -27,7 +27,10 @@ public class EnemyArrowsManager : Component
     /// angle in degrees from the screen's right to that point seen from the centre, positive toward the top.
     /// False when the character lies between the side planes.
     /// </summary>
-    public static bool EdgePoint(Camera camera, Vector3 from, Vector3 to, out Vector2 viewport, out float angle)
+    public static bool EdgePoint(Camera camera, Vector3 from, Vector3 to, out Vector2 viewport, out float angle) =>
+        EdgePoint(camera, camera.FrustumPlanes(), from, to, out viewport, out angle);
+
+    private static bool EdgePoint(Camera camera, Plane[] planes, Vector3 from, Vector3 to, out Vector2 viewport, out float angle)
     {
         viewport = default;
         angle = 0;
@@ -35,7 +38,6 @@ public class EnemyArrowsManager : Component
         float length = v.Length();
         if (length <= 0) return false;
         var direction = v / length;
-        var planes = camera.FrustumPlanes();
         float t = float.PositiveInfinity;
         for (int i = 0; i < SidePlanes; i++)
         {
@@ -58,10 +60,12 @@ public class EnemyArrowsManager : Component
         var game = GameScript.Instance;
         var camera = CameraScript.Instance?.curCamera;
         if (game is null || camera is null) return;
+        // One view for every arrow of the frame.
+        var planes = camera.FrustumPlanes();
         foreach (var character in game.allCharacters)
         {
             if (character.enemyArrow is not { } arrow) continue;
-            if (character.health == 0 || !EdgePoint(camera, playerPosition, character.Transform.Position, out var viewport, out float angle))
+            if (character.health == 0 || !EdgePoint(camera, planes, playerPosition, character.Transform.Position, out var viewport, out float angle))
             {
                 arrow.SetActive(false);
                 continue;

@@ -61,7 +61,6 @@ public class PlayerScript : BaseCharacterScript
 
     protected override void OnUpdate()
     {
-        base.OnUpdate();
         if (health == 0) return;
         if (fakeCamera is not null)
         {

@@ -35,6 +35,9 @@ public class BarScript : Component
 
     private bool nothingPainted;
     private Routine? checkScores;
+    // What each label was last given, so the text is made again only when its number moves.
+    private int[] shownPercents = Array.Empty<int>();
+    private string?[] shownTexts = Array.Empty<string?>();
 
     public BarScript() => SetInstance(this);
 
@@ -147,6 +150,13 @@ public class BarScript : Component
     {
         if (t >= percentTexts.Length || percentTexts[t] is not { } label) return;
         int percent = nothingPainted ? 0 : (int)(fill * 100);
-        label.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        if (shownTexts.Length != percentTexts.Length)
+        {
+            shownPercents = new int[percentTexts.Length];
+            shownTexts = new string?[percentTexts.Length];
+        }
+        if (shownPercents[t] == percent && ReferenceEquals(label.Value, shownTexts[t])) return;
+        shownPercents[t] = percent;
+        label.Value = shownTexts[t] = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Painting.Shaders;
 
 namespace ChromaClash.Game.Painting;
 
@@ -18,6 +19,15 @@ public sealed partial class PaintTarget
             RT4 = new RenderTexture(4, 4, RenderTextureFormat.Rgba8) { Name = "RT4" };
             Tex4 = new Texture2D(4, 4) { Name = "Tex4" };
         }
+        var maps = new List<RenderTexture>();
+        PaintBlitProgram? blit = null;
+        foreach (var target in Instances)
+        {
+            if (!target.validTarget || !target.setupComplete || target.splatTex is null) continue;
+            maps.Add(target.splatTex);
+            blit ??= target.paintBlitMaterial?.Shader.Program as PaintBlitProgram;
+        }
+        blit?.CatchUpTally(maps, RT4.Width, RT4.Height);
         foreach (var target in Instances)
         {
             if (!target.validTarget || !target.setupComplete) continue;

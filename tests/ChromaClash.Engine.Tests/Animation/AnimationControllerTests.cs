@@ -189,4 +189,92 @@ public class AnimationControllerTests
         Assert.Single(receiver.Hits);
         Assert.Empty(world.Errors);
     }
+
+    // A controller that found nothing to take stops asking until something a test reads changes: each
+    // change below comes after frames of standing still and must be taken on the next frame.
+    [Theory]
+    [InlineData("parameter set", "Other")]
+    [InlineData("trigger set", "Other")]
+    [InlineData("transition added to the current state", "Other")]
+    [InlineData("condition-free any-state transition added", "Other")]
+    [InlineData("any-state transition allowed to restart its own state", "Idle")]
+    [InlineData("target state added after its transition", "Late")]
+    public void AChangeAfterSettlingIsTakenOnTheNextFrame(string change, string expected)
+    {
+        var (world, anim, _) = Setup(a =>
+        {
+            a.AddState("Idle", new AnimationClip("idle", 1f));
+            a.AddState("Other", new AnimationClip("other", 1f));
+            a.GetState("Idle")!.AddTransition("Other", 0).If("go");
+        });
+        using var _w = world;
+        anim.SetBool("go", false);
+        world.RunFrames(5);
+        Assert.True(anim.IsInState("Idle"));
+        switch (change)
+        {
+            case "parameter set":
+                anim.SetBool("go", true);
+                break;
+            case "trigger set":
+                anim.SetTrigger("go");
+                break;
+            case "transition added to the current state":
+                anim.GetState("Idle")!.AddTransition("Other", 0);
+                break;
+            case "condition-free any-state transition added":
+                anim.AddAnyStateTransition("Other", 0);
+                break;
+            case "any-state transition allowed to restart its own state":
+                var again = anim.AddAnyStateTransition("Idle", 0);
+                world.RunFrames(3);
+                again.AllowSelf();
+                break;
+            case "target state added after its transition":
+                anim.GetState("Idle")!.AddTransition("Late", 0);
+                world.RunFrames(3);
+                anim.AddState("Late", new AnimationClip("late", 1f));
+                break;
+        }
+        world.RunFrames(1);
+        Assert.Equal(expected, anim.CurrentStateName);
+        // Entered on this very frame (a restart of Idle included).
+        Assert.True(anim.StateTime < 1.5f / 60, $"{anim.StateTime}");
+    }
+
+    [Fact]
+    public void AParameterSetAndSetBackBeforeAFrameTakesNothing()
+    {
+        var (world, anim, _) = Setup(a =>
+        {
+            a.AddState("Idle", new AnimationClip("idle", 1f));
+            a.AddState("Other", new AnimationClip("other", 1f));
+            a.GetState("Idle")!.AddTransition("Other", 0).If("go");
+        });
+        using var _w = world;
+        world.RunFrames(5);
+        anim.SetBool("go", true);
+        anim.SetBool("go", false);
+        world.RunFrames(3);
+        Assert.True(anim.IsInState("Idle"));
+        anim.SetBool("go", true);
+        world.RunFrames(1);
+        Assert.True(anim.IsInState("Other"));
+    }
+
+    [Fact]
+    public void AClipPassingNewPathStringsEveryFramePosesTheSameTransforms()
+    {
+        var (world, anim, _) = Setup(a => a.AddState("Loop", new AnimationClip("loop", 1f, p =>
+        {
+            // Built afresh each time: a path is found by its text, not by the string object.
+            for (int i = 0; i < 20; i++) p.Position(string.Concat("Bo", "dy"), new Vector3(i, p.Time, 0));
+            p.Position(new string("Foot".ToCharArray()), new Vector3(0, 5, 0));
+        })));
+        using var _w = world;
+        world.RunFrames(30);
+        Assert.Equal(19f, anim.Transform.Find("Body")!.LocalPosition.X);
+        Assert.Equal(new Vector3(0, 5, 0), anim.Transform.Find("Foot")!.LocalPosition);
+        Assert.Empty(world.Errors);
+    }
 }

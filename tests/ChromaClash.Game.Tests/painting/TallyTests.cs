@@ -3,6 +3,7 @@ using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Painting;
+using ChromaClash.Game.Painting.Shaders;
 
 namespace ChromaClash.Game.Tests.Painting;
 
@@ -117,6 +118,45 @@ public class TallyTests
 
         PaintTarget.TallyScore();
         for (int channel = 0; channel < 4; channel++) Assert.Equal(expected[channel], PaintTarget.scores[channel], 1e-4f);
+    }
+
+    // Stale maps are counted again side by side before the tallies are read, and each map keeps its block
+    // sums as tiles change: rounds of scattered writes to some of five maps must tally as full counts do.
+    [Fact]
+    public void ScatteredWritesToSeveralMapsTallyAsAFullCountDoes()
+    {
+        using var f = new PaintFixture();
+        TextureSize[] sizes = { TextureSize.Texture64x64, TextureSize.Texture128x128, TextureSize.Texture256x256, TextureSize.Texture512x512, TextureSize.Texture256x256 };
+        var targets = sizes.Select((size, i) => SetUpFloor(f, size, "floor" + i)).ToArray();
+        f.World.RunFrames(1);
+        var rng = new System.Random(11);
+        try
+        {
+            for (int round = 0; round < 12; round++)
+            {
+                foreach (var target in targets.Where(_ => rng.Next(3) > 0))
+                {
+                    var map = target.splatTex!;
+                    for (int n = rng.Next(1, 6); n > 0; n--)
+                    {
+                        int w = rng.Next(1, 40), h = rng.Next(1, 40), x0 = rng.Next(map.Width - w), y0 = rng.Next(map.Height - h);
+                        for (int y = y0; y < y0 + h; y++) rng.NextBytes(map.Bytes.AsSpan((y * map.Width + x0) * 4, w * 4));
+                        map.MarkWritten(new TexelRect(x0, y0, w, h));
+                    }
+                }
+                PaintTarget.TallyScore();
+                var kept = PaintTarget.scores;
+                PaintShaders.Blit.EveryTexel = true;
+                PaintTarget.TallyScore();
+                PaintShaders.Blit.EveryTexel = false;
+                Assert.Equal(PaintTarget.scores, kept);
+            }
+            Assert.NotEqual(Vector4.Zero, PaintTarget.scores);
+        }
+        finally
+        {
+            PaintShaders.Blit.EveryTexel = false;
+        }
     }
 
     [Theory]

@@ -42,7 +42,8 @@ public static class TutorLevel
     public static readonly Vector3[] BossSpots = { new(-2.6f, 0, 22), new(2.6f, 0, 22) };
     public static readonly Vector3 BossZoneCenter = new(0, 1, 16.8f);
     public static readonly Vector3 BossZoneSize = new(2 * HalfWidth, 2, 1.5f);
-    public const float ArrowAhead = 2.4f;
+    // Far enough ahead that, pointing up the screen, the chevron clears the player's name and health bar.
+    public const float ArrowAhead = 3.3f;
     public static readonly Vector3 GateSize = new(GateWidth, GateHeight, WallThickness);
 
     private static readonly Vector4 ArrowColor = new(1f, 0.84f, 0.12f, 1f);
@@ -175,8 +176,9 @@ public static class TutorLevel
         var chevron = arrow.CreateChild("Chevron", new Vector3(0, 0, ArrowAhead));
         var b = new MeshBuilder();
         var bar = MeshBuilder.RoundedBox(new Vector3(0.26f, 0.06f, 1.05f), 0.04f);
+        // Each bar leans in toward the middle ahead, so the two meet in a tip pointing at the goal.
         foreach (float s in new[] { -1f, 1f })
-            b.AddMesh(bar, Matrix4x4.CreateRotationY(s * MathF.PI / 4) * Matrix4x4.CreateTranslation(s * 0.34f, 0, -0.3f));
+            b.AddMesh(bar, Matrix4x4.CreateRotationY(-s * MathF.PI / 4) * Matrix4x4.CreateTranslation(s * 0.34f, 0, -0.3f));
         var renderer = chevron.AddComponent<MeshRenderer>();
         renderer.Mesh = b.Build("Chevron");
         renderer.SharedMaterials = new[] { new Material(Shader.Find(ShaderNames.Unlit), "tutorial arrow") { Color = ArrowColor } };

@@ -33,6 +33,9 @@ public sealed class PaintBlitProgram : ShaderProgram
     /// instead of in the first batch that paints on it.</summary>
     public void PrepareSplats(RenderTexture worldPos) => splats.IndexFor(worldPos);
 
+    /// <summary>Brings the tally's counts of these paint maps up to date side by side, ahead of their pass 3 into a width × height image.</summary>
+    public void CatchUpTally(IReadOnlyList<RenderTexture> maps, int width, int height) => tally.CatchUp(maps, width, height);
+
     public override void Blit(int pass, Texture? source, RenderTexture destination, Material material)
     {
         switch (pass)

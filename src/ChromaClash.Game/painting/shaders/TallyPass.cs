@@ -65,14 +65,39 @@ internal sealed class TallyPass
         return c.Image;
     }
 
-    // Blocks made of whole change tiles: the tiles' counts are kept and only changed tiles counted again.
-    private byte[] CountByTiles(RenderTexture map, int width, int height)
+    /// <summary>
+    /// Brings the kept tile counts of several maps up to date side by side, before their tallies are made one
+    /// by one: the maps share nothing, and the counts are whole numbers, so the result is the same on any
+    /// number of threads. Nothing may write the maps meanwhile.
+    /// </summary>
+    public void CatchUp(IReadOnlyList<RenderTexture> maps, int width, int height)
+    {
+        if (EveryTexel) return;
+        var stale = new List<RenderTexture>();
+        foreach (var map in maps)
+            if (map.Format == RenderTextureFormat.Rgba8 && TileCounts.Fits(map, width, height)
+                && !(tileCounts.TryGetValue(map, out var counts) && counts.Version == map.Version))
+                stale.Add(map);
+        if (stale.Count < 2) return;
+        var beside = new FrameJob[stale.Count - 1];
+        for (int i = 1; i < stale.Count; i++)
+        {
+            var map = stale[i];
+            beside[i - 1] = FrameWorkers.Run(() => CountedTiles(map));
+        }
+        CountedTiles(stale[0]);
+        // A count that failed beside is left behind its map; the tally counts it again and reports the fault there.
+        foreach (var job in beside) job.Wait();
+    }
+
+    // The map's tile counts for its current version: counted whole the first time, then only its changed tiles.
+    private TileCounts CountedTiles(RenderTexture map)
     {
         if (EveryTexel || !tileCounts.TryGetValue(map, out var counts))
         {
             counts = new TileCounts(map);
-            tileCounts.AddOrUpdate(map, counts);
             counts.CountAll(map);
+            tileCounts.AddOrUpdate(map, counts);
         }
         else if (counts.Version != map.Version)
         {
@@ -82,13 +107,20 @@ internal sealed class TallyPass
             foreach (var tile in changed) counts.Count(map, tile.X / RenderTexture.TileSize, tile.Y / RenderTexture.TileSize);
             counts.Version = map.Version;
         }
+        return counts;
+    }
+
+    // Blocks made of whole change tiles: the tiles' counts are kept and only changed tiles counted again.
+    private byte[] CountByTiles(RenderTexture map, int width, int height)
+    {
+        var counts = CountedTiles(map);
         var image = new byte[width * height * 4];
-        int blockX = map.Width / width / RenderTexture.TileSize, blockY = map.Height / height / RenderTexture.TileSize;
         float inverse = 1f / (map.Width / width * (map.Height / height));
+        counts.UseBlocks(map.Width / width / RenderTexture.TileSize, map.Height / height / RenderTexture.TileSize);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                var sum = counts.Sum(x * blockX, y * blockY, blockX, blockY);
+                var sum = counts.BlockSum(x, y);
                 int d = (y * width + x) * 4;
                 image[d] = RenderTexture.ToByte(sum.R * inverse);
                 image[d + 1] = RenderTexture.ToByte(sum.G * inverse);

@@ -7,19 +7,26 @@ namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
 /// How many texels of each change tile of an 8-bit paint map every channel owns (the highest channel above
-/// 0.5, as the pickers read it), for one version of the map.
+/// 0.5, as the pickers read it), for one version of the map; and the sums over blocks of tiles, kept up to
+/// date as tiles are counted again, so that a tally of a map with few changes does not add every tile up.
 /// </summary>
 internal sealed class TileCounts
 {
     private const int Side = RenderTexture.TileSize;
 
     private readonly int tilesX;
+    private readonly int tilesY;
     private readonly int[] counts;
+    private int blockWide;
+    private int blockHigh;
+    private int blocksX;
+    private int[] blockSums = Array.Empty<int>();
 
     public TileCounts(RenderTexture map)
     {
         tilesX = map.Width / Side;
-        counts = new int[tilesX * (map.Height / Side) * 4];
+        tilesY = map.Height / Side;
+        counts = new int[tilesX * tilesY * 4];
     }
 
     public int Version { get; set; }
@@ -54,10 +61,20 @@ internal sealed class TileCounts
         var owned = left + right;
         var bytes = Vector256.Create(0xFFu);
         int o = (ty * tilesX + tx) * 4;
-        counts[o] = (int)Vector256.Sum(owned & bytes);
-        counts[o + 1] = (int)Vector256.Sum((owned >> 8) & bytes);
-        counts[o + 2] = (int)Vector256.Sum((owned >> 16) & bytes);
-        counts[o + 3] = (int)Vector256.Sum(owned >> 24);
+        int r = (int)Vector256.Sum(owned & bytes), g = (int)Vector256.Sum((owned >> 8) & bytes);
+        int bl = (int)Vector256.Sum((owned >> 16) & bytes), a = (int)Vector256.Sum(owned >> 24);
+        if (blockSums.Length > 0)
+        {
+            int s = (ty / blockHigh * blocksX + tx / blockWide) * 4;
+            blockSums[s] += r - counts[o];
+            blockSums[s + 1] += g - counts[o + 1];
+            blockSums[s + 2] += bl - counts[o + 2];
+            blockSums[s + 3] += a - counts[o + 3];
+        }
+        counts[o] = r;
+        counts[o + 1] = g;
+        counts[o + 2] = bl;
+        counts[o + 3] = a;
     }
 
     // Keeps a channel's top bit only where no higher channel has its own, moved to the bottom of its byte.
@@ -68,19 +85,24 @@ internal sealed class TileCounts
         return Vector256.AndNot(above, (above >> 8) | (above >> 16) | (above >> 24)) >> 7;
     }
 
-    /// <summary>The counts of a block of tiles.</summary>
-    public (int R, int G, int B, int A) Sum(int tx, int ty, int tilesWide, int tilesHigh)
+    /// <summary>Keeps sums over blocks of tilesWide × tilesHigh tiles from now on (added up once when the blocks change).</summary>
+    public void UseBlocks(int tilesWide, int tilesHigh)
     {
-        int r = 0, g = 0, b = 0, a = 0;
-        for (int y = ty; y < ty + tilesHigh; y++)
-            for (int x = tx; x < tx + tilesWide; x++)
-            {
-                int o = (y * tilesX + x) * 4;
-                r += counts[o];
-                g += counts[o + 1];
-                b += counts[o + 2];
-                a += counts[o + 3];
-            }
-        return (r, g, b, a);
+        if (blockSums.Length > 0 && tilesWide == blockWide && tilesHigh == blockHigh) return;
+        blockWide = tilesWide;
+        blockHigh = tilesHigh;
+        blocksX = tilesX / tilesWide;
+        blockSums = new int[blocksX * (tilesY / tilesHigh) * 4];
+        for (int ty = 0; ty < tilesY; ty++)
+            for (int tx = 0; tx < tilesX; tx++)
+                for (int c = 0; c < 4; c++)
+                    blockSums[(ty / tilesHigh * blocksX + tx / tilesWide) * 4 + c] += counts[(ty * tilesX + tx) * 4 + c];
+    }
+
+    /// <summary>The counts of block (x, y) of the blocks in use.</summary>
+    public (int R, int G, int B, int A) BlockSum(int x, int y)
+    {
+        int o = (y * blocksX + x) * 4;
+        return (blockSums[o], blockSums[o + 1], blockSums[o + 2], blockSums[o + 3]);
     }
 }

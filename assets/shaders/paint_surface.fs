@@ -18,6 +18,7 @@ uniform vec4 _SplatColor3;
 uniform vec4 _SplatColor4;
 uniform float _Clip;
 
+// Unit length already: normalised once a frame on the CPU.
 uniform vec3 _LightDir;
 uniform vec3 _LightColor;
 uniform vec3 _AmbientSky;
@@ -94,7 +95,11 @@ void main()
         ? (_SplatColor1.rgb * w1 + _SplatColor2.rgb * w2 + _SplatColor3.rgb * w3 + _SplatColor4.rgb * w4) / paint
         : vec3(0.0);
 
+#ifdef MAIN_TEXTURE
     vec3 surface = texture(_MainTex, fragUv).rgb * _Color.rgb;
+#else
+    vec3 surface = _Color.rgb;
+#endif
     // A thin darker rim where paint meets the surface reads as the edge of a wet layer.
     float rim = 4.0 * paint * (1.0 - paint);
     vec3 albedo = mix(surface, paintColor * (1.0 - 0.22 * rim), paint);
@@ -102,17 +107,18 @@ void main()
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     n = bumped(n, paint * PaintRelief);
-    vec3 toLight = -normalize(_LightDir);
+    vec3 toLight = -_LightDir;
     vec3 toEye = normalize(_CameraPos - fragWorldPos);
 
     const float wrap = 0.6;
     float diffuse = max(0.0, (dot(n, toLight) + wrap) / (1.0 + wrap));
     vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
     vec3 h = normalize(toLight + toEye);
-    // Paint is glossier than the surface under it: a tighter, brighter highlight.
-    float shininess = mix(32.0, 90.0, paint);
-    float gloss = mix(0.08, 0.45, paint);
-    float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;
+    // Paint is glossier than the surface under it: a tighter, brighter highlight. The two powers by
+    // repeated multiplying, blended across the paint's edge (a variable power is a log and an exp).
+    float nh = max(dot(n, h), 0.0);
+    float nh2 = nh * nh, nh8 = nh2 * nh2 * nh2 * nh2, nh32 = nh8 * nh8 * nh8 * nh8;
+    float specular = mix(nh32 * 0.08, nh32 * nh32 * nh8 * nh8 * nh8 * nh2 * 0.45, paint);
     float facing = 1.0 - max(dot(n, toEye), 0.0);
     float fresnel = facing * facing * facing;
     float sheen = fresnel * mix(0.18, 0.3, paint);

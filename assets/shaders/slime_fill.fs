@@ -13,6 +13,7 @@ uniform float Vector1_afbed82321df45abb1eccdfcb1bda448;
 uniform float _HitFlash;
 uniform float _Time;
 
+// Unit length already: normalised once a frame on the CPU.
 uniform vec3 _LightDir;
 uniform vec3 _LightColor;
 uniform vec3 _AmbientSky;
@@ -31,7 +32,7 @@ void main()
     if (fragHeight > level) discard;
 
     vec3 n = normalize(fragNormal);
-    vec3 toLight = -normalize(_LightDir);
+    vec3 toLight = -_LightDir;
     vec3 toEye = normalize(_CameraPos - fragWorldPos);
     const float wrap = 0.6;
     float diffuse = max(0.0, (dot(n, toLight) + wrap) / (1.0 + wrap));

@@ -11,6 +11,7 @@ uniform vec4 _EmissionColor;
 // 0 … 1: a hit turns the surface briefly toward white.
 uniform float _HitFlash;
 
+// Unit length already: normalised once a frame on the CPU.
 uniform vec3 _LightDir;
 uniform vec3 _LightColor;
 uniform vec3 _AmbientSky;
@@ -21,9 +22,13 @@ out vec4 finalColor;
 
 void main()
 {
+#ifdef MAIN_TEXTURE
     vec3 albedo = texture(_MainTex, fragUv).rgb * _Color.rgb;
+#else
+    vec3 albedo = _Color.rgb;
+#endif
     vec3 n = normalize(fragNormal);
-    vec3 toLight = -normalize(_LightDir);
+    vec3 toLight = -_LightDir;
     vec3 toEye = normalize(_CameraPos - fragWorldPos);
 
     // Wrapped diffuse keeps the shaded side soft instead of black.

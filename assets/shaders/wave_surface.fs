@@ -13,6 +13,7 @@ uniform vec4 _Color;
 uniform float _WaveStrenth;
 uniform float _Time;
 
+// Unit length already: normalised once a frame on the CPU.
 uniform vec3 _LightDir;
 uniform vec3 _LightColor;
 uniform vec3 _AmbientSky;
@@ -49,9 +50,13 @@ void main()
         n = normalize(n - t * (dx * strength + swell.x) - b * (dy * strength + swell.y));
     }
 
-    vec3 toLight = -normalize(_LightDir);
+    vec3 toLight = -_LightDir;
     vec3 toEye = normalize(_CameraPos - fragWorldPos);
+#ifdef MAIN_TEXTURE
     vec3 base = texture(_MainTex, fragUv).rgb * _Color.rgb;
+#else
+    vec3 base = _Color.rgb;
+#endif
     vec3 deep = base * 0.55;
     float facing = max(dot(n, toEye), 0.0);
     float away = 1.0 - facing, away2 = away * away;

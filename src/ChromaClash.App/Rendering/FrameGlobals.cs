@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace ChromaClash.App.Rendering;
 
-/// <summary>Uniforms shared by every program in a frame: the camera and the scene's light.</summary>
+/// <summary>Uniforms shared by every program in a frame: the camera and the scene's light (its direction of unit length).</summary>
 public readonly record struct FrameGlobals(
     Matrix4x4 WorldToClip,
     Vector3 CameraPosition,

@@ -1,5 +1,5 @@
 using ChromaClash.Engine.Core;
-using EngineShader = ChromaClash.Engine.Rendering.Shader;
+using EngineMaterial = ChromaClash.Engine.Rendering.Material;
 
 namespace ChromaClash.App.Rendering;
 
@@ -9,31 +9,44 @@ public sealed class ProgramLibrary
     /// <summary>Defined in every program when edges are smoothed: the paint programs then reconstruct their maps with a cubic filter.</summary>
     public const string SmoothEdgesDefine = "SMOOTH_EDGES";
 
-    private readonly Dictionary<string, GpuProgram?> byName = new();
+    /// <summary>Defined where a program reads its main texture; a program whose texture is optional is also
+    /// compiled without it, for materials that have none (they would read plain white).</summary>
+    public const string MainTextureDefine = "MAIN_TEXTURE";
+
+    private readonly Dictionary<(string Name, bool Textured), GpuProgram?> byName = new();
     private readonly string folder;
-    private readonly string[] defines;
+    private readonly bool smoothEdges;
 
     public ProgramLibrary(string folder, bool smoothEdges)
     {
         this.folder = folder;
-        defines = smoothEdges ? new[] { SmoothEdgesDefine } : Array.Empty<string>();
+        this.smoothEdges = smoothEdges;
     }
 
     /// <summary>Where the GLSL files are shipped next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
 
-    public GpuProgram? For(EngineShader shader) => For(shader.Name);
+    /// <summary>The program that draws the material: its shader's, without the texture read where it has no main texture.</summary>
+    public GpuProgram? For(EngineMaterial material) => For(material.Shader.Name, material.MainTexture is not null);
 
-    public GpuProgram? For(string name)
+    public GpuProgram? For(string name) => For(name, textured: true);
+
+    public GpuProgram? For(string name, bool textured)
     {
-        if (byName.TryGetValue(name, out var known)) return known;
+        ShaderPrograms.ByName.TryGetValue(name, out var files);
+        if (files is not { OptionalTexture: true }) textured = true;
+        if (byName.TryGetValue((name, textured), out var known)) return known;
         GpuProgram? program = null;
-        if (ShaderPrograms.ByName.TryGetValue(name, out var files)) program = GpuProgram.Load(name, files, folder, defines);
+        if (files is not null) program = GpuProgram.Load(name, files, folder, Defines(textured));
         else Log.Info($"No window program for shader '{name}'; it is drawn as {ShaderPrograms.Fallback}.");
-        if (program is null && name != ShaderPrograms.Fallback) program = For(ShaderPrograms.Fallback);
-        byName[name] = program;
+        if (program is null && name != ShaderPrograms.Fallback) program = For(ShaderPrograms.Fallback, textured);
+        byName[(name, textured)] = program;
         return program;
     }
+
+    /// <summary>The names defined in a program compiled with or without its main texture.</summary>
+    public string[] Defines(bool textured) =>
+        new[] { smoothEdges ? SmoothEdgesDefine : null, textured ? MainTextureDefine : null }.OfType<string>().ToArray();
 
     public void Clear()
     {

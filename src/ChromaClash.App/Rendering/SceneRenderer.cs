@@ -136,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
             for (int s = 0; s < gpu.Parts.Length && s < materials.Length; s++)
             {
                 if (gpu.Parts[s] is not { } part || materials[s] is not { } material) continue;
-                var program = Programs.For(material.Shader);
+                var program = Programs.For(material);
                 if (program is null) continue;
                 var item = new DrawItem(program, material, part, model, Vector3.Distance(eye, centre));
                 (program.Transparent ? blended : opaque).Add(item);

@@ -14,11 +14,11 @@ public static class ShaderPrograms
 
     public static readonly IReadOnlyDictionary<string, ShaderProgramFiles> ByName = new Dictionary<string, ShaderProgramFiles>
     {
-        [ShaderNames.Standard] = new("standard.vs", "standard.fs"),
+        [ShaderNames.Standard] = new("standard.vs", "standard.fs", OptionalTexture: true),
         [ShaderNames.Unlit] = new("standard.vs", "unlit.fs"),
         [ShaderNames.UnlitTransparent] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
-        [ShaderNames.PaintSurface] = new("standard.vs", "paint_surface.fs", DrawLast: true),
-        [ShaderNames.WaveSurface] = new("wave_surface.vs", "wave_surface.fs", DrawLast: true),
+        [ShaderNames.PaintSurface] = new("standard.vs", "paint_surface.fs", DrawLast: true, OptionalTexture: true),
+        [ShaderNames.WaveSurface] = new("wave_surface.vs", "wave_surface.fs", DrawLast: true, OptionalTexture: true),
         [ShaderNames.SlimeFill] = new("slime_fill.vs", "slime_fill.fs"),
         [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
     };

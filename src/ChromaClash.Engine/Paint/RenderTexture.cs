@@ -165,13 +165,16 @@ public sealed class RenderTexture : Texture
         }
     }
 
+    // Float maps hold positions, which are dropped once indexed (see DropTexels). On the pinned heap they lie
+    // apart from the long-lived 8-bit maps, so the space they leave is whole regions the GC can give back,
+    // not holes between the paint maps that it keeps.
     private void AllocateTexels()
     {
         for (int level = 0; level < MipCount; level++)
         {
             int size = MipWidth(level) * MipHeight(level) * 4;
             if (Format == RenderTextureFormat.Rgba8) byteLevels[level] = new byte[size];
-            else floatLevels[level] = new float[size];
+            else floatLevels[level] = GC.AllocateArray<float>(size, pinned: true);
         }
         HasTexels = true;
     }

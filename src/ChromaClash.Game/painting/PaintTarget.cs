@@ -139,6 +139,9 @@ public sealed partial class PaintTarget : Component
         if (ParallelSetup && targets.Count > 1) Parallel.ForEach(targets, target => target.RenderTextures());
         else foreach (var target in targets) target.RenderTextures();
         foreach (var target in targets) target.CompleteSetup();
+        // The dropped position maps are garbage that only a full collection frees, and a match allocates too
+        // little to reach one soon: ask for one now, in the background.
+        if (targets.Any(t => !t.worldPosTex!.HasTexels)) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     // One batch a frame, or every queued splat when all are drawn at once.

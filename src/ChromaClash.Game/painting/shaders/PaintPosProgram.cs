@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
@@ -29,6 +30,8 @@ public sealed class PaintPosProgram : ShaderProgram
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         var indices = mesh.Submeshes[submesh];
         Vector3 wa = default, wb = default, wc = default;
+        // Called for every covered texel while a level is set up, when tiering would keep it unoptimised.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Write(int x, int y, float w0, float w1, float w2)
         {
             var p = wa * w0 + wb * w1 + wc * w2;

@@ -78,6 +78,10 @@ public sealed class PaintSplatBenchmark : IBenchmark
     private static (double Restricted, double Ideal) Restricted(PaintTarget target, Brush brush, Func<Vector3> point, Vector3 normal, int batches)
     {
         var splats = PaintShaders.Blit.Splats;
+        // The full pass that ran before left the pair without a record of what it wrote, so the first batch
+        // after it copies the whole map across; a steady restricted pass never does, so that batch is not timed.
+        for (int k = 0; k < PaintTarget.BatchSize; k++) PaintTarget.PaintObject(target, point(), normal, brush);
+        target.PaintSplats();
         long restricted = 0, ideal = 0;
         for (int b = 0; b < batches; b++)
         {

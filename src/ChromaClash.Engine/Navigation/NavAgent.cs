@@ -223,9 +223,9 @@ public sealed class NavAgent : Component
         {
             if (other == this) continue;
             float reach = Radius + other.Radius;
-            var at = other.Transform.Position;
-            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(at, end) < reach) return true;
-            if (other.arrived && other.hasPath && FlatDistance(other.path.End, end) < reach && FlatDistance(at, position) < reach + 0.05f) return true;
+            // The other's place is looked up only when the cheaper tests leave it to decide.
+            if (remaining <= StoppingDistance + reach + 0.05f && FlatDistance(other.Transform.Position, end) < reach) return true;
+            if (other.arrived && other.hasPath && FlatDistance(other.path.End, end) < reach && FlatDistance(other.Transform.Position, position) < reach + 0.05f) return true;
         }
         return false;
     }

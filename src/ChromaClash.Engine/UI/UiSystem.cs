@@ -15,6 +15,8 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> registered = new();
     private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> worldRoots = new();
+    private readonly List<Canvas> screenRoots = new();
     private readonly List<UiGraphic> drawList = new();
 
     /// <summary>Measures text for carets and shrinking; the App installs one backed by the real font.</summary>
@@ -54,15 +56,22 @@ public sealed class UiSystem
     {
         canvases.Clear();
         drawList.Clear();
-        var roots = registered.Where(c => c.IsActiveAndEnabled && IsRoot(c)).ToList();
+        worldRoots.Clear();
+        screenRoots.Clear();
+        // World-space canvases are only placed with a projection: without one they need no root test.
+        foreach (var c in registered)
+            if (c.IsActiveAndEnabled && (!c.WorldSpace || worldToScreen is not null) && IsRoot(c))
+                (c.WorldSpace ? worldRoots : screenRoots).Add(c);
 
-        var world = new List<Canvas>();
         if (worldToScreen is not null)
-            foreach (var c in roots.Where(c => c.WorldSpace))
-                if (PlaceInWorld(c, worldToScreen)) world.Add(c);
-        canvases.AddRange(world.OrderByDescending(c => c.Depth));
+        {
+            worldRoots.RemoveAll(c => !PlaceInWorld(c, worldToScreen));
+            InsertionSort(worldRoots, (a, b) => a.Depth.CompareTo(b.Depth) < 0);
+            canvases.AddRange(worldRoots);
+        }
 
-        foreach (var c in roots.Where(c => !c.WorldSpace).OrderBy(c => c.SortOrder))
+        InsertionSort(screenRoots, (a, b) => a.SortOrder > b.SortOrder);
+        foreach (var c in screenRoots)
         {
             float scale = Canvas.ScaleFor(screen, c.ReferenceResolution, c.MatchWidthOrHeight);
             c.Scale = scale;
@@ -73,6 +82,18 @@ public sealed class UiSystem
         }
 
         foreach (var c in canvases) LayoutRoot(c);
+    }
+
+    // Stable, as the order of equal canvases is their order of registration; the lists are a handful long.
+    private static void InsertionSort(List<Canvas> list, Func<Canvas, Canvas, bool> after)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && after(list[j], item); j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
     }
 
     /// <summary>The top-most enabled hit target of a screen canvas under a window pixel.</summary>

@@ -221,7 +221,9 @@ public abstract class BaseCharacterScript : Component
     /// <summary>The run animation for a travel direction, relative to the current facing.</summary>
     public MoveState MoveStateFor(Vector3 direction)
     {
-        float a = Mathx.SignedAngle(Transform.Forward, direction, Transform.Up);
+        // The facing read once for both axes.
+        var facing = Transform.Rotation;
+        float a = Mathx.SignedAngle(Vector3.Transform(Vector3.UnitZ, facing), direction, Vector3.Transform(Vector3.UnitY, facing));
         if (MathF.Abs(a) > backMinAngle) return MoveState.RunBack;
         if (a > sideMinAngle) return MoveState.RunRight;
         if (a < -sideMinAngle) return MoveState.RunLeft;

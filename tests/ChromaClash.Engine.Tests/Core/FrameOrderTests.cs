@@ -177,4 +177,33 @@ public class FrameOrderTests
         Assert.True(job.IsDone);
         Assert.Equal("broken batch", Assert.IsType<InvalidOperationException>(job.Fault).Message);
     }
+
+    // The one who waits for a job no worker has taken yet runs it there, once, instead of idling.
+    [Fact]
+    public void A_job_no_worker_has_taken_runs_once_on_the_thread_that_waits_for_it()
+    {
+        using var release = new ManualResetEventSlim();
+        using var started = new CountdownEvent(FrameWorkers.Count);
+        var busy = Enumerable.Range(0, FrameWorkers.Count).Select(_ => FrameWorkers.Run(() =>
+        {
+            started.Signal();
+            release.Wait(TimeSpan.FromSeconds(10));
+        })).ToList();
+        // Every worker holds a blocking job: the next one waits in the queue.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        int runs = 0, ranOn = -1;
+        var job = FrameWorkers.Run(() =>
+        {
+            Interlocked.Increment(ref runs);
+            ranOn = Environment.CurrentManagedThreadId;
+        });
+        job.Wait();
+        Assert.True(job.IsDone);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+        release.Set();
+        foreach (var b in busy) b.Wait();
+        // The workers, free again, find the job taken and leave it.
+        Thread.Sleep(20);
+        Assert.Equal(1, runs);
+    }
 }

@@ -168,4 +168,34 @@ public class UiLayoutTests
         Assert.Contains(bar, ui.DrawList);
         Assert.Null(ui.Raycast(new Vector2(700, 200)));
     }
+
+    // World-space panels draw far to near, then screen canvases by sort order; ties keep the order the
+    // canvases were made in.
+    [Fact]
+    public void DrawListRunsFarToNearThenBySortOrderAndTiesKeepTheirOrder()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Image Panel(string name, float depth)
+        {
+            var holder = scene.CreateRoot(name);
+            holder.Transform.LocalPosition = new Vector3(0, 0, depth);
+            var panel = holder.CreateChild("Panel").AddComponent(new Canvas { WorldSpace = true, WorldScale = 0.01f, SizeDelta = new Vector2(100, 100) });
+            return UiDriver.Add<Image>(panel, name + "Bar", i => i.Fill());
+        }
+        Image Screen(string name, int order) => UiDriver.Add<Image>(UiDriver.Canvas(scene, sortOrder: order), name, i => i.Fill());
+        var near = Panel("near", 5);
+        var farFirst = Panel("farFirst", 10);
+        var top = Screen("top", 3);
+        var farSecond = Panel("farSecond", 10);
+        var lowFirst = Screen("lowFirst", 1);
+        var lowSecond = Screen("lowSecond", 1);
+        var ui = world.World.Service<UiSystem>();
+        ui.Layout(new Vector2(1000, 1000), p => p.Z > 0 ? new Vector3(500 + p.X * 100, 500 - p.Y * 100, p.Z) : null);
+
+        Assert.Equal(new UiGraphic[] { farFirst, farSecond, near, lowFirst, lowSecond, top }, ui.DrawList);
+
+        ui.Layout(new Vector2(1000, 1000));
+        Assert.Equal(new UiGraphic[] { lowFirst, lowSecond, top }, ui.DrawList);
+    }
 }

@@ -13,6 +13,13 @@ internal static unsafe class CachePrefetch
     // Four texels of 8 bits or sixteen floats fill one cache line.
     private const int LineFloats = 16;
 
+    /// <summary>One entry of an array.</summary>
+    public static void At<T>(T[] array, int index) where T : unmanaged
+    {
+        if (!Sse.IsSupported) return;
+        fixed (T* p = array) Sse.Prefetch0(p + index);
+    }
+
     /// <summary>The packed positions and texel numbers of slots [start, end).</summary>
     public static void Slots(PackedTexels slots, int start, int end)
     {

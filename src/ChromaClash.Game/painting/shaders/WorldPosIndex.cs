@@ -166,6 +166,10 @@ internal sealed class WorldPosIndex
         var reachX = new AxisReach(step.X, limit.X, x1);
         var reachY = new AxisReach(step.Y, limit.Y, x1);
         var reachZ = new AxisReach(step.Z, limit.Z, x1);
+        // The rows' bits are fetched side by side before they are tested one after the other.
+        for (int z = z0; z <= z1; z++)
+            for (int y = y0; y <= y1; y++)
+                CachePrefetch.At(filled, ((z * ny + y) * nx + x0) >> 6);
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
             {
@@ -185,6 +189,9 @@ internal sealed class WorldPosIndex
                     if (first > last) continue;
                 }
                 if (!AnyFilled(row + first, row + last)) continue;
+                // Its slot range is looked up once the splat's runs are all found.
+                CachePrefetch.At(cellStart, row + first);
+                CachePrefetch.At(cellStart, row + last + 1);
                 into.Add(new CellRun(row + first, row + last));
             }
     }

@@ -33,6 +33,7 @@ public abstract partial class Component
         if (Overrides(nameof(OnUpdate))) hooks |= FrameHooks.Update;
         if (Overrides(nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
         if (Overrides(nameof(OnCollisionEnter)) || Overrides(nameof(OnCollisionStay))) hooks |= FrameHooks.Collision;
+        if (Overrides(nameof(OnParticleCollision))) hooks |= FrameHooks.ParticleCollision;
         return hooks;
     }
 

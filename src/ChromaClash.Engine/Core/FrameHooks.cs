@@ -10,4 +10,6 @@ internal enum FrameHooks
     LateUpdate = 4,
     /// <summary>OnCollisionEnter or OnCollisionStay: raised every physics step while a contact lasts.</summary>
     Collision = 8,
+    /// <summary>OnParticleCollision: raised every physics step for each object a system's particles touch.</summary>
+    ParticleCollision = 16,
 }

@@ -311,8 +311,10 @@ public sealed class ParticleSystem : Component
 
     private void Notify(PhysicsWorld physics)
     {
-        foreach (var other in touched.ToArray())
+        // A handler that switches the system off clears the list, and the loop ends with it.
+        for (int i = 0; i < touched.Count; i++)
         {
+            var other = touched[i];
             if (!IsActiveAndEnabled) return;
             physics.SendParticleCollision(Object, other);
             if (other != Object) physics.SendParticleCollision(other, Object);

@@ -67,6 +67,17 @@ internal struct Aabb
         return entry <= exit;
     }
 
+    /// <summary>A box holding every point a sphere of radius r swept that far along the unit direction can reach, and
+    /// more than the rounding of a slab test can add (everything, for an endless sweep).</summary>
+    public static Aabb AroundSweep(Vector3 origin, Vector3 direction, float distance, float r)
+    {
+        if (!float.IsFinite(distance)) return new Aabb(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+        var end = origin + direction * distance;
+        var scale = Vector3.Max(Vector3.Abs(origin), Vector3.Abs(end));
+        float grow = r + 1e-3f * (1f + distance + MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        return new Aabb(Vector3.Min(origin, end) - new Vector3(grow), Vector3.Max(origin, end) + new Vector3(grow));
+    }
+
     public static Vector3 InverseDirection(Vector3 d) => new(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
 
     // A huge finite value instead of infinity keeps 0 × inverse from becoming NaN on a slab boundary.

@@ -11,12 +11,15 @@ internal interface ITreeVisitor
 /// <summary>
 /// Bounding-volume hierarchy over item boxes, built top-down (binned surface-area split) and
 /// refitted in place when item boxes change. Children are stored after their parent, so a
-/// reverse walk refits bottom-up.
+/// reverse walk refits bottom-up. A query keeps its walk on its own stack, so several threads
+/// may query one tree at once while nobody builds or refits it.
 /// </summary>
 internal sealed class AabbTree
 {
     private const int LeafSize = 4;
     private const int Bins = 12;
+    // Nodes a walk keeps on the thread's stack; a deeper tree walks with a heap array.
+    private const int WalkSpace = 64;
 
     private struct Node
     {
@@ -28,7 +31,8 @@ internal sealed class AabbTree
     private Node[] nodes = Array.Empty<Node>();
     private int nodeCount;
     private int[] items = Array.Empty<int>();
-    private readonly Stack<int> stack = new();
+    // Edges from the root to the deepest leaf: a walk never holds more than one node more than that.
+    private int depth;
 
     public int ItemCount => items.Length;
 
@@ -42,12 +46,14 @@ internal sealed class AabbTree
         var centroids = new Vector3[n];
         for (int i = 0; i < n; i++) centroids[i] = boxes[i].Center;
         nodes[0] = new Node { Start = 0, Count = n, Box = Aabb.Empty };
+        depth = 0;
         if (n == 0) return;
-        Split(0, boxes, centroids);
+        Split(0, 0, boxes, centroids);
     }
 
-    private void Split(int nodeIndex, ReadOnlySpan<Aabb> boxes, Vector3[] centroids)
+    private void Split(int nodeIndex, int level, ReadOnlySpan<Aabb> boxes, Vector3[] centroids)
     {
+        depth = Math.Max(depth, level);
         ref var node = ref nodes[nodeIndex];
         var box = Aabb.Empty;
         var centroidBox = Aabb.Empty;
@@ -69,8 +75,8 @@ internal sealed class AabbTree
         node.Count = 0;
         nodes[left] = new Node { Start = start, Count = mid - start };
         nodes[left + 1] = new Node { Start = mid, Count = start + count - mid };
-        Split(left, boxes, centroids);
-        Split(left + 1, boxes, centroids);
+        Split(left, level + 1, boxes, centroids);
+        Split(left + 1, level + 1, boxes, centroids);
     }
 
     // Partitions the slots and returns the first slot of the right half (start when no split pays).
@@ -163,11 +169,12 @@ internal sealed class AabbTree
         if (items.Length == 0) return;
         var inv = Aabb.InverseDirection(direction);
         if (!nodes[0].Box.RayEntry(origin, inv, radius, limit, out _)) return;
-        stack.Clear();
-        stack.Push(0);
-        while (stack.Count > 0)
+        Span<int> stack = depth < WalkSpace ? stackalloc int[WalkSpace] : new int[depth + 1];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
         {
-            ref var node = ref nodes[stack.Pop()];
+            ref var node = ref nodes[stack[--top]];
             if (!node.Box.RayEntry(origin, inv, radius, limit, out _)) continue;
             if (node.Count > 0)
             {
@@ -180,11 +187,11 @@ internal sealed class AabbTree
             if (hitA && hitB)
             {
                 // Push the farther child first so the nearer one is popped next.
-                if (ta <= tb) { stack.Push(b); stack.Push(a); }
-                else { stack.Push(a); stack.Push(b); }
+                if (ta <= tb) { stack[top++] = b; stack[top++] = a; }
+                else { stack[top++] = a; stack[top++] = b; }
             }
-            else if (hitA) stack.Push(a);
-            else if (hitB) stack.Push(b);
+            else if (hitA) stack[top++] = a;
+            else if (hitB) stack[top++] = b;
         }
     }
 
@@ -192,19 +199,20 @@ internal sealed class AabbTree
     public void Overlap<T>(in Aabb box, ref T visitor) where T : struct, ITreeVisitor
     {
         if (items.Length == 0) return;
-        stack.Clear();
-        stack.Push(0);
-        while (stack.Count > 0)
+        Span<int> stack = depth < WalkSpace ? stackalloc int[WalkSpace] : new int[depth + 1];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
         {
-            ref var node = ref nodes[stack.Pop()];
+            ref var node = ref nodes[stack[--top]];
             if (!node.Box.Overlaps(box)) continue;
             if (node.Count > 0)
             {
                 for (int k = node.Start; k < node.Start + node.Count; k++) visitor.Visit(items[k], float.PositiveInfinity);
                 continue;
             }
-            stack.Push(node.Start + 1);
-            stack.Push(node.Start);
+            stack[top++] = node.Start + 1;
+            stack[top++] = node.Start;
         }
     }
 

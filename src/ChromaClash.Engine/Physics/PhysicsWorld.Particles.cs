@@ -58,24 +58,29 @@ public sealed partial class PhysicsWorld
             Hierarchy = true,
         };
         var inverse = Aabb.InverseDirection(direction);
+        // Most listed colliders lie nowhere near a short sweep: comparing boxes tells that for a fraction of a slab test.
+        var near = Aabb.AroundSweep(origin, direction, maxDistance, visitor.Radius);
         float limit = maxDistance;
         if (candidates.StaticsByTree)
         {
             visitor.Colliders = statics;
             tree.Ray(origin, direction, visitor.Radius, limit, ref visitor);
         }
-        else limit = VisitListed(candidates.Statics, ref visitor, inverse, limit);
+        else limit = VisitListed(candidates.Statics, ref visitor, inverse, near, limit);
         limit = visitor.Found ? visitor.Best.Distance : maxDistance;
-        VisitListed(candidates.Movers, ref visitor, inverse, limit);
+        VisitListed(candidates.Movers, ref visitor, inverse, near, limit);
         hit = visitor.Best;
         return visitor.Found;
     }
 
-    private static float VisitListed(List<Collider> colliders, ref CastVisitor visitor, Vector3 inverse, float limit)
+    private static float VisitListed(List<Collider> colliders, ref CastVisitor visitor, Vector3 inverse, in Aabb near, float limit)
     {
         visitor.Colliders = colliders;
         for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i].bounds.RayEntry(visitor.Origin, inverse, visitor.Radius, limit, out _)) limit = visitor.Visit(i, limit);
+        {
+            ref readonly var bounds = ref colliders[i].bounds;
+            if (bounds.Overlaps(near) && bounds.RayEntry(visitor.Origin, inverse, visitor.Radius, limit, out _)) limit = visitor.Visit(i, limit);
+        }
         return limit;
     }
 
@@ -94,8 +99,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // An object none of whose components hears particle collisions is not sent them: nothing would run.
     internal void SendParticleCollision(SceneObject target, SceneObject other)
     {
+        if ((target.componentHooks & FrameHooks.ParticleCollision) == 0) return;
         notificationsSent++;
         Hooks.Send(target, static (c, o) => c.OnParticleCollision(o), other);
     }

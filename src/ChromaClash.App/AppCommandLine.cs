@@ -37,15 +37,14 @@ public static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last of the --frames frames as a PNG to this file, then exit.", HelpName = "file" };
         var frames = FramesOption("Run this many frames of 1/60 s, then exit (default: run until the window is closed).");
         var dev = new Option<bool>("--dev") { Description = "Development aids: the paint probe (hold P) in the matches." };
-        var antialias = new Option<string>("--antialias")
+        var antialias = new Option<string?>("--antialias")
         {
-            Description = "4x multisampling and smooth paint edges: auto (off on software OpenGL, on with a graphics card), on or off.",
-            DefaultValueFactory = _ => Rendering.AntiAliasing.Auto,
+            Description = "4x multisampling and smooth paint edges for this run: auto (off on software OpenGL, on with a graphics card), on or off (default: the setting saved in the game's settings panel, auto at first).",
         };
         antialias.Validators.Add(result =>
         {
-            if (!Rendering.AntiAliasing.Choices.Contains(result.GetValueOrDefault<string>()))
-                result.AddError($"--antialias takes {string.Join(", ", Rendering.AntiAliasing.Choices)}, not \"{result.GetValueOrDefault<string>()}\".");
+            if (result.GetValueOrDefault<string?>() is { } chosen && !Rendering.AntiAliasing.Choices.Contains(chosen))
+                result.AddError($"--antialias takes {string.Join(", ", Rendering.AntiAliasing.Choices)}, not \"{chosen}\".");
         });
         var root = new RootCommand("ChromaClash: short team battles in small arenas, fought with paint.") { dataDir, scene, screenshot, frames, antialias, dev };
         root.Validators.Add(result =>
@@ -59,7 +58,7 @@ public static class AppCommandLine
             Scene = result.GetValue(scene),
             Screenshot = result.GetValue(screenshot),
             Frames = result.GetValue(frames),
-            AntiAlias = result.GetValue(antialias)!,
+            AntiAlias = result.GetValue(antialias),
             Dev = result.GetValue(dev),
         }));
 

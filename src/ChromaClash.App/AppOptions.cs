@@ -9,8 +9,8 @@ public sealed record AppOptions
     /// <summary>Content scene to load instead of the level flow's choice.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Multisampling: "auto" (what the driver affords), "on" or "off".</summary>
-    public string AntiAlias { get; init; } = Rendering.AntiAliasing.Auto;
+    /// <summary>Multisampling for this run: "auto" (what the driver affords), "on" or "off"; null takes the saved setting.</summary>
+    public string? AntiAlias { get; init; }
 
     /// <summary>Screenshot file for --screenshot mode.</summary>
     public string? Screenshot { get; init; }

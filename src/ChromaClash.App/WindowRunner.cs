@@ -29,25 +29,46 @@ public static class WindowRunner
     {
         bool screenshot = options.Screenshot is not null;
         bool counted = options.Frames > 0;
-        bool antialias = AntiAliasing.Multisample(options.AntiAlias);
-        var multisample = antialias ? ConfigFlags.Msaa4xHint : 0;
         // The store, the services, the scene list and the whole first frame but its drawing are made while
         // the window opens; without a display there is no run, and nothing is made. The window's own display
         // check decides, so that the game connects to the display no more often than before.
         EarlyFirstFrame? early = null;
         // Before its first frame the window reports no frame time.
         double firstFrameSeconds = counted ? CountedFrameSeconds : 0;
+        // The saved anti-aliasing choice, read on the world's thread as soon as its store is open.
+        var savedAntiAliasing = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         EarlyFirstFrame StartFirstFrame() =>
-            EarlyFirstFrame.Start(() => CreateWorld(options), firstFrameSeconds, DefaultWidth, DefaultHeight);
-        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, multisample | ConfigFlags.ResizableWindow, out string? problem,
+            EarlyFirstFrame.Start(() =>
+            {
+                try
+                {
+                    var made = CreateWorld(options);
+                    savedAntiAliasing.TrySetResult(GameSettings.StoredAntiAliasing());
+                    return made;
+                }
+                finally
+                {
+                    savedAntiAliasing.TrySetResult(AntiAliasing.Auto);
+                }
+            }, firstFrameSeconds, DefaultWidth, DefaultHeight);
+        // The window opens at once as the command line or the driver's default has it; a saved choice that
+        // differs (known by then: the store opens in a fraction of the window's time) opens it once more before
+        // anything is drawn, since multisampling is fixed when a window opens. The default start waits for nothing.
+        bool antialias = AntiAliasing.Multisample(options.AntiAlias ?? AntiAliasing.Auto);
+        ConfigFlags Flags() => (antialias ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow;
+        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, Flags(), out string? problem,
                 () =>
                 {
                     StartJitProfile.Begin(options.DataDir);
                     early = StartFirstFrame();
                 }, () => early?.WaitUntilReadyToDraw()))
+            return CouldNotOpen(problem);
+        if (options.AntiAlias is null && AntiAliasing.Multisample(savedAntiAliasing.Task.GetAwaiter().GetResult()) != antialias)
         {
-            Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
-            return 1;
+            Raylib.CloseWindow();
+            antialias = !antialias;
+            if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, Flags(), out problem, beforeGivingUp: () => early?.WaitUntilReadyToDraw()))
+                return CouldNotOpen(problem);
         }
         UiRenderer.Prepare();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -92,6 +113,7 @@ public static class WindowRunner
             if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
             renderer.ScreenOffset = early.Shake * height;
             Draw(first, width, height, counted && frames >= options.Frames);
+            if (counted) ReportFirstFrame();
         });
         while (!done && !Raylib.WindowShouldClose())
         {
@@ -124,6 +146,21 @@ public static class WindowRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>How a run of counted frames tells when its first frame was on the screen (the start benchmark reads it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    private static void ReportFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Console.WriteLine($"{FirstFrameLine} {(DateTime.Now - self.StartTime).TotalSeconds:F2} s after launch.");
+    }
+
+    private static int CouldNotOpen(string? problem)
+    {
+        Console.Error.WriteLine($"Could not open the game window: {problem}. Run it on a desktop, or under xvfb-run.");
+        return 1;
     }
 
     private static World CreateWorld(AppOptions options) =>

@@ -1,3 +1,5 @@
+using ChromaClash.Game.Progress;
+
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
@@ -5,14 +7,15 @@ namespace ChromaClash.App.Rendering;
 /// in software on a machine without a GPU render node) 4× multisampling costs about a third of every
 /// frame, so "auto" leaves it off there and turns it on with a graphics card; "on" and "off" decide. The same
 /// choice smooths the paint edges (<see cref="ProgramLibrary.SmoothEdgesDefine"/>), a seventh of a software frame.
+/// The choice is the saved setting, or the command line's for one run.
 /// </summary>
 public static class AntiAliasing
 {
-    public const string Auto = "auto";
-    public const string On = "on";
-    public const string Off = "off";
+    public const string Auto = GameSettings.AntiAliasingAuto;
+    public const string On = GameSettings.AntiAliasingOn;
+    public const string Off = GameSettings.AntiAliasingOff;
 
-    public static IReadOnlyList<string> Choices { get; } = new[] { Auto, On, Off };
+    public static IReadOnlyList<string> Choices => GameSettings.AntiAliasingChoices;
 
     /// <summary>Whether to ask for 4× multisampling when the window opens.</summary>
     public static bool Multisample(string? choice) => choice switch

@@ -7,6 +7,8 @@ namespace ChromaClash.App.Rendering;
 /// <summary>
 /// Engine textures on the GPU. A texture goes up whole on first use or when its size changes; after
 /// that, whenever its version moves, only what changed since the version this cache last sent is copied.
+/// Two textures shown in turn (<see cref="Texture.SharesGpuCopyWith"/>) share one copy, which takes the tiles
+/// where they differ whenever the other is drawn with.
 /// </summary>
 public sealed unsafe class TextureCache
 {
@@ -19,6 +21,9 @@ public sealed unsafe class TextureCache
     private sealed class Entry
     {
         public RlTexture Gpu;
+        /// <summary>The texture the GPU copy shows (of a sharing pair, the one last drawn with).</summary>
+        public required Texture Shown;
+        public SharedCopySwitch? Switch;
         /// <summary>The texture's version the GPU copy shows.</summary>
         public int Version;
         public bool Filtered;
@@ -43,11 +48,20 @@ public sealed unsafe class TextureCache
 
     public RlTexture Get(Texture texture, int frame)
     {
-        if (!entries.TryGetValue(texture, out var entry) || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
+        var key = texture.SharesGpuCopyWith is { } other && other.Width == texture.Width && other.Height == texture.Height ? other : texture;
+        if (!entries.TryGetValue(key, out var entry) || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
         {
             if (entry is not null) Raylib.UnloadTexture(entry.Gpu);
-            entry = new Entry { Gpu = UploadWhole(texture), Version = texture.Version, Filtered = !texture.Filtered };
-            entries[texture] = entry;
+            entry = new Entry { Gpu = UploadWhole(texture), Shown = texture, Version = texture.Version, Filtered = !texture.Filtered };
+            entries[key] = entry;
+        }
+        else if (!ReferenceEquals(entry.Shown, texture))
+        {
+            tiles.Clear();
+            (entry.Switch ??= new SharedCopySwitch()).Switch(entry.Shown, entry.Version, texture, tiles);
+            foreach (var run in Runs(tiles)) UploadRect(texture, entry.Gpu, run);
+            entry.Shown = texture;
+            entry.Version = texture.Version;
         }
         else if (entry.Version != texture.Version)
         {
@@ -112,17 +126,20 @@ public sealed unsafe class TextureCache
         tiles.Clear();
         texture.ChangedTiles(sinceVersion, tiles);
         if (tiles.Count == 0) return null;
-        runs.Clear();
         long area = 0;
-        foreach (var tile in tiles)
-        {
-            area += (long)tile.Width * tile.Height;
-            // Tiles come row by row, left to right.
+        foreach (var tile in tiles) area += (long)tile.Width * tile.Height;
+        return area * 2 < changedArea ? Runs(tiles) : null;
+    }
+
+    /// <summary>Tiles given row by row, left to right, joined where they touch along a row.</summary>
+    private List<TexelRect> Runs(List<TexelRect> rowTiles)
+    {
+        runs.Clear();
+        foreach (var tile in rowTiles)
             if (runs.Count > 0 && runs[^1] is var last && last.Y == tile.Y && last.X + last.Width == tile.X)
                 runs[^1] = last with { Width = last.Width + tile.Width };
             else runs.Add(tile);
-        }
-        return area * 2 < changedArea ? runs : null;
+        return runs;
     }
 
     private void UploadRect(Texture texture, RlTexture gpu, TexelRect rect)

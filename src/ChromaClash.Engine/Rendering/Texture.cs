@@ -55,6 +55,10 @@ public abstract class Texture
     /// <summary>Bilinear sampling when true, nearest texel otherwise.</summary>
     public bool Filtered { get; set; } = true;
 
+    /// <summary>A texture of the same size that is never shown at the same time as this one (the other map of a
+    /// ping-pong pair): the App then keeps one GPU copy for both and sends it what differs when they trade places.</summary>
+    public Texture? SharesGpuCopyWith { get; set; }
+
     /// <summary>Records that the texels of the rectangle were written.</summary>
     public void MarkWritten(TexelRect rect) => MarkWritten(new ReadOnlySpan<TexelRect>(in rect));
 

@@ -9,8 +9,9 @@ using ChromaClash.Game.Progress;
 namespace ChromaClash.Game.Menu;
 
 /// <summary>
-/// The settings panel over the menu or the pause panel: full screen, the team palette, screen shake and
-/// volume, each saved as soon as it changes. Escape closes it. A new palette colours the next match.
+/// The settings panel over the menu or the pause panel: full screen, the team palette, screen shake, volume
+/// and anti-aliasing, each saved as soon as it changes. Escape closes it. A new palette colours the next
+/// match; anti-aliasing is taken up when the game next starts (the window's multisampling is fixed when it opens).
 /// </summary>
 public class SettingsUI : Component
 {
@@ -19,6 +20,7 @@ public class SettingsUI : Component
     public Text? paletteText;
     public Text? shakeText;
     public Text? volumeText;
+    public Text? antiAliasingText;
     /// <summary>One swatch per team, showing the palette chosen.</summary>
     public Image[] swatches = Array.Empty<Image>();
     /// <summary>The standard and the colour-blind-safe team tables.</summary>
@@ -79,6 +81,12 @@ public class SettingsUI : Component
         Refresh();
     }
 
+    public void CycleAntiAliasing()
+    {
+        Settings.CycleAntiAliasing();
+        Refresh();
+    }
+
     public void VolumeDown() => StepVolume(-1);
 
     public void VolumeUp() => StepVolume(1);
@@ -102,6 +110,7 @@ public class SettingsUI : Component
         if (paletteText is not null) paletteText.Value = settings.colorBlindPalette.Value ? "COLOUR-BLIND SAFE" : "STANDARD";
         if (shakeText is not null) shakeText.Value = OnOff(settings.screenShake.Value);
         if (volumeText is not null) volumeText.Value = MathF.Round(settings.volume.Value * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        if (antiAliasingText is not null) antiAliasingText.Value = settings.antiAliasing.Value.ToUpperInvariant();
         var teams = MainScript.Instance.teamSettings.teams;
         for (int i = 0; i < swatches.Length && i < teams.Length; i++) swatches[i].Color = teams[i].color;
     }

@@ -220,7 +220,8 @@ public sealed partial class PaintTarget : Component
     public void CreateTextures()
     {
         splatTex = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTex" };
-        splatTexAlt = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTexAlt" };
+        // The surface shows one of the pair at a time.
+        splatTexAlt = new RenderTexture(Size, Size, RenderTextureFormat.Rgba8) { Name = $"{Object.Name} splatTexAlt", SharesGpuCopyWith = splatTex };
         worldPosTex = new RenderTexture(Size, Size, RenderTextureFormat.RgbaFloat) { Name = $"{Object.Name} worldPosTex" };
         foreach (var material in paintRenderer!.Materials)
         {

@@ -21,6 +21,8 @@ public class SettingsUITests
             game.Click("ShakeButton");
             game.Click("VolumeDownButton");
             game.Click("PaletteButton");
+            game.Click("AntiAliasingButton");
+            Assert.Equal("ON", game.Test.World.FindObject("AntiAliasingButton")!.GetComponentInChildren<Engine.UI.Text>()!.Value);
             game.Click("SettingsBackButton");
             Assert.False(SettingsUI.IsOpen);
             Assert.All(store.Writes, w => Assert.StartsWith("settings.", w.Key));
@@ -32,6 +34,39 @@ public class SettingsUITests
         Assert.False(settings.screenShake.Value);
         Assert.True(settings.colorBlindPalette.Value);
         Assert.Equal(GameSettings.DefaultVolume - GameSettings.VolumeStep, settings.volume.Value, 4);
+        Assert.Equal(GameSettings.AntiAliasingOn, settings.antiAliasing.Value);
+        // What the window reads from the store before it opens at the next start.
+        Assert.Equal(GameSettings.AntiAliasingOn, GameSettings.StoredAntiAliasing());
+    }
+
+    [Fact]
+    public void AntiAliasingTakesItsChoicesInTurnAndComesRoundAgain()
+    {
+        using var record = new FreshRecord();
+        var settings = new GameSettings();
+        var seen = new List<string> { settings.antiAliasing.Value };
+        for (int i = 0; i < 3; i++)
+        {
+            settings.CycleAntiAliasing();
+            seen.Add(settings.antiAliasing.Value);
+        }
+        Assert.Equal(new[] { "auto", "on", "off", "auto" }, seen);
+    }
+
+    [Theory]
+    [InlineData("8x", "auto")]
+    [InlineData("", "auto")]
+    [InlineData("ON", "auto")]
+    [InlineData("off", "off")]
+    public void AStoredAntiAliasingOutsideTheChoicesIsAutoForTheWindowAndThePanel(string stored, string expected)
+    {
+        var store = new RecordingStore();
+        store.SetText(GameSettings.AntiAliasingKey, stored);
+        using var record = new FreshRecord(store);
+        Assert.Equal(expected, GameSettings.StoredAntiAliasing());
+        var settings = new GameSettings();
+        Assert.Equal(expected, settings.antiAliasing.Value);
+        Assert.Equal(expected, store.GetText(GameSettings.AntiAliasingKey));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static class SettingsPanel
         var backdrop = UiKit.Cover(canvas, "SettingsPanel", UiKit.Shade);
         var ui = backdrop.Object.AddComponent<SettingsUI>();
         ui.palettes = new[] { TeamTable.Create(false), TeamTable.Create(true) };
-        var panel = UiKit.Panel(backdrop, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 960), UiKit.Paper, 64);
+        var panel = UiKit.Panel(backdrop, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 1000), UiKit.Paper, 64);
         var title = UiKit.Label(panel, "Title", "SETTINGS", 72, UiKit.Ink, bold: true);
         title.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 100));
 
@@ -26,6 +26,10 @@ public static class SettingsPanel
         ui.swatches = Swatches(panel, 1);
         ui.shakeText = ValueRow(panel, "Shake", "SCREEN SHAKE", 2, ui.ToggleShake);
         ui.volumeText = VolumeRow(panel, ui);
+        ui.antiAliasingText = ValueRow(panel, "AntiAliasing", "ANTI-ALIASING", 4, ui.CycleAntiAliasing);
+        // Multisampling is fixed when the window opens.
+        var later = UiKit.Label(panel, "AntiAliasingNote", "TAKES EFFECT AT THE NEXT START", 28, UiKit.Ink);
+        later.Place(Vector2.Zero, new Vector2(520, RowY(4) + 102), new Vector2(520, 40), Vector2.Zero);
 
         var back = UiKit.Button(panel, "SettingsBackButton", "BACK", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 120), UiKit.Accent, ui.Hide);
         back.Object.AddComponent<ButtonKey>().key = Engine.Input.Key.Enter;
@@ -33,7 +37,7 @@ public static class SettingsPanel
         return ui;
     }
 
-    private static float RowY(int row) => 170 + row * 150;
+    private static float RowY(int row) => 160 + row * 130;
 
     private static void RowLabel(Image panel, string caption, int row)
     {

@@ -19,12 +19,12 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     // The window starts the library's loading while it reads its command line, and the store may open meanwhile.
     [Fact]
-    public void PreparingTheLibraryWhileAStoreOpensTouchesNoFileAndLeavesTheStoreWorking()
+    public async Task PreparingTheLibraryWhileAStoreOpensTouchesNoFileAndLeavesTheStoreWorking()
     {
         var preparing = Enumerable.Range(0, 4).Select(_ => Task.Run(SqliteKeyValueStore.Prepare)).ToArray();
         using (var store = SqliteKeyValueStore.Open(folder.Path))
         {
-            Task.WaitAll(preparing);
+            await Task.WhenAll(preparing);
             SqliteKeyValueStore.Prepare();
             store.SetInt("3", 42);
         }

@@ -5,7 +5,7 @@ against the plain build, side by side in one run.
 Builds the plain Release build (run with `dotnet chromaclash.dll`) and three linux-x64 publishes:
 the release settings, and the same without trimming and without ReadyToRun, so each setting's part
 shows. Then starts each build in turn, several rounds, on one private Xvfb display, and times from
-launch to the line the game prints once its first frame is drawn and saved.
+launch to the line the game prints once its first frame is drawn (a run of counted frames prints it).
 
 usage: python3 bench/release_start.py [ROUNDS]   (from the repository root; needs Xvfb)
 """
@@ -37,15 +37,14 @@ def build(work):
     return builds
 
 
-def first_frame_seconds(command, display, work):
-    shot = os.path.join(work, "shot.png")
+def first_frame_seconds(command, display, work, data):
     env = dict(os.environ, DISPLAY=f":{display}")
     start = time.perf_counter()
-    game = subprocess.Popen(command + ["--frames", "1", "--screenshot", shot, "--data-dir", os.path.join(work, "data")],
+    game = subprocess.Popen(command + ["--frames", "1", "--data-dir", data],
                             env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, cwd=work)
     seconds = None
     for line in game.stdout:
-        if line.startswith("Saved "):
+        if line.startswith("First frame drawn") and seconds is None:
             seconds = time.perf_counter() - start
     game.wait()
     return seconds
@@ -64,18 +63,21 @@ def main():
                                 stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         time.sleep(1)
         times = {name: [] for name, _, _ in builds}
+        # Each build keeps its own data folder from launch to launch, as a player's is: it holds the notes of
+        # what the last start compiled, which belong to that build.
+        data = {name: os.path.join(work, f"data-{i}") for i, (name, _, _) in enumerate(builds)}
         for name, command, _ in builds:  # warm the file cache once
-            first_frame_seconds(command, display, work)
+            first_frame_seconds(command, display, work, data[name])
         for _ in range(rounds):
             for name, command, _ in builds:
-                times[name].append(first_frame_seconds(command, display, work))
+                times[name].append(first_frame_seconds(command, display, work, data[name]))
         base = statistics.median(times[builds[0][0]])
         print(f"{'build':38} {'folder MB':>10} {'program MB':>11} {'first frame s':>14} {'vs plain':>9}")
         for name, command, folder in builds:
             program = command[-1]
             median = statistics.median(times[name])
             print(f"{name:38} {folder_size(folder) / 1e6:10.1f} {os.path.getsize(program) / 1e6:11.1f} {median:14.3f} {median / base:9.2f}")
-        print(f"(median of {rounds} launches each, --frames 1 --screenshot, one Xvfb display)")
+        print(f"(median of {rounds} launches each, --frames 1, one Xvfb display)")
     finally:
         if xvfb:
             xvfb.terminate()

@@ -10,7 +10,9 @@ namespace ChromaClash.Bench;
 /// <summary>
 /// Level_1 headless, three minutes of game time in frames of 1/60 s, as fast as the machine allows: blocks
 /// with the paint targets' batches drawn beside the frame on worker threads take turns with blocks on the
-/// frame's own thread, so both meet the same load and the same stage of the match. The warm-up runs both ways.
+/// frame's own thread, so both meet the same load and the same stage of the match. The warm-up plays a whole
+/// first world both ways and unloads it, so that the measured world runs on code the JIT has finished with
+/// (a frame's code is called once a frame, and 300 frames left much of it at its first tier).
 /// </summary>
 public sealed class HeadlessBenchmark : IBenchmark
 {
@@ -22,8 +24,20 @@ public sealed class HeadlessBenchmark : IBenchmark
 
     public string Description => "Level_1 headless, 10800 frames: times real time, paint batches beside the frame vs on its thread";
 
+    private const int WarmUpFrames = 6000;
+
     public void Run(TextWriter output)
     {
+        var warmUp = Stopwatch.StartNew();
+        var rehearsal = BenchScene.Level1(5);
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            PaintTarget.ParallelSplats = i / 30 % 2 == 0;
+            rehearsal.Step(FrameSeconds);
+        }
+        BenchScene.Unload(rehearsal);
+        double warmUpSeconds = warmUp.Elapsed.TotalSeconds;
+
         var world = BenchScene.Level1(5);
         var first = Stopwatch.StartNew();
         world.Step(FrameSeconds);
@@ -56,7 +70,7 @@ public sealed class HeadlessBenchmark : IBenchmark
         for (int v = 0; v < 2; v++)
             output.WriteLine($"{names[v],-24} {Medians.Of(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
         output.WriteLine($"beside / on its thread: {Medians.Of(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
-        output.WriteLine($"whole run: {gameSeconds / wall:F1}x real time; first frame (level built) {firstMs:F0} ms; " +
+        output.WriteLine($"whole run: {gameSeconds / wall:F1}x real time; warm-up world {warmUpSeconds:F1} s; first frame (level built) {firstMs:F0} ms; " +
             $"{PaintTarget.Instances.Count} paint targets, {Environment.ProcessorCount} cores");
         output.WriteLine($"allocated {allocated / gameSeconds / 1e6:F1} MB a game second; collections gen0/1/2 {counts}; " +
             $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds / wall / 10:F1}% of the run");

@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace ChromaClash.Bench;
 
 /// <summary>
-/// Launch to exit after the first drawn frame (needs a display: run under xvfb-run), for the default start
-/// and for `--scene Level_1`, against a minimal raylib window that draws one frame, each a fresh process,
-/// taking turns. Each start keeps its data folder from launch to launch, as a player's is (it holds the
+/// Launch to the first frame on the screen (needs a display: run under xvfb-run), for the default start and
+/// for `--scene Level_1`, against a minimal raylib window that draws one frame, each a fresh process, taking
+/// turns. Each says when its frame is drawn (the game's counted runs print a line), and the time to that line
+/// is taken, so the closing down after it is not counted; the time to exit is shown beside it. Each start keeps its data folder from launch to launch, as a player's is (it holds the
 /// notes of what the last start compiled), except the first launch, which gets an empty one every time.
 /// </summary>
 public sealed class StartBenchmark : IBenchmark
@@ -19,7 +20,7 @@ public sealed class StartBenchmark : IBenchmark
 
     public string Name => "start";
 
-    public string Description => "seconds from launch to the first frame drawn (and exit): default start, Level_1, a bare raylib window";
+    public string Description => "seconds from launch to the first frame drawn (and to exit): first launch, default start, Level_1, a bare raylib window";
 
     public void Run(TextWriter output)
     {
@@ -40,15 +41,18 @@ public sealed class StartBenchmark : IBenchmark
             ("--scene Level_1", new[] { game, "--frames", "1", "--data-dir", Path.Combine(data, "level1"), "--scene", "Level_1" }),
         };
         var seconds = runs.Select(_ => new List<double>()).ToArray();
+        var exits = runs.Select(_ => new List<double>()).ToArray();
         for (int round = -1; round < Rounds; round++) // one unmeasured round fills the file caches
             for (int r = 0; r < runs.Length; r++)
             {
                 if (Directory.Exists(fresh)) Directory.Delete(fresh, recursive: true);
-                double s = Launch(runs[r].Args);
-                if (round >= 0) seconds[r].Add(s);
+                var (frame, exit) = Launch(runs[r].Args);
+                if (round < 0) continue;
+                seconds[r].Add(frame);
+                exits[r].Add(exit);
             }
         for (int r = 0; r < runs.Length; r++)
-            output.WriteLine($"{runs[r].Name,-20} {Median(seconds[r]),6:F2} s  ({Median(seconds[r]) / Median(seconds[0]),5:F1}x the bare window; median of {Rounds})");
+            output.WriteLine($"{runs[r].Name,-20} {Median(seconds[r]),6:F2} s  ({Median(seconds[r]) / Median(seconds[0]),5:F1}x the bare window; to exit {Median(exits[r]):F2} s; median of {Rounds})");
         Directory.Delete(data, recursive: true);
     }
 
@@ -60,23 +64,30 @@ public sealed class StartBenchmark : IBenchmark
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.EndDrawing();
+        Console.WriteLine(ChromaClash.App.WindowRunner.FirstFrameLine);
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static double Launch(string[] args)
+    /// <summary>Seconds from launch to the first-frame line, and to exit.</summary>
+    private static (double Frame, double Exit) Launch(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
+        var errors = process.StandardError.ReadToEndAsync();
+        double frame = double.NaN;
+        for (string? line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
+            if (double.IsNaN(frame) && line.StartsWith(ChromaClash.App.WindowRunner.FirstFrameLine, StringComparison.Ordinal))
+                frame = clock.Elapsed.TotalSeconds;
         process.WaitForExit();
-        double seconds = clock.Elapsed.TotalSeconds;
+        double exit = clock.Elapsed.TotalSeconds;
+        errors.Wait();
         // A launch that failed would time its failure, not a start.
-        if (process.ExitCode != 0) throw new InvalidOperationException($"dotnet {string.Join(" ", args)} exited with {process.ExitCode}");
-        return seconds;
+        if (process.ExitCode != 0 || double.IsNaN(frame))
+            throw new InvalidOperationException($"dotnet {string.Join(" ", args)} exited with {process.ExitCode} (first frame line seen: {!double.IsNaN(frame)})");
+        return (frame, exit);
     }
 
     private static double Median(List<double> values)

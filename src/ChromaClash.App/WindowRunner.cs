@@ -113,6 +113,7 @@ public static class WindowRunner
             if (width > 0 && height > 0) Camera.ScreenAspect = width / (float)height;
             renderer.ScreenOffset = early.Shake * height;
             Draw(first, width, height, counted && frames >= options.Frames);
+            if (counted) ReportFirstFrame();
         });
         while (!done && !Raylib.WindowShouldClose())
         {
@@ -145,6 +146,15 @@ public static class WindowRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>How a run of counted frames tells when its first frame was on the screen (the start benchmark reads it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    private static void ReportFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Console.WriteLine($"{FirstFrameLine} {(DateTime.Now - self.StartTime).TotalSeconds:F2} s after launch.");
     }
 
     private static int CouldNotOpen(string? problem)

@@ -20,13 +20,13 @@ public sealed class FrameJob
     /// thread has nothing else to do, and the work is short.</summary>
     public void Wait()
     {
-        if (Execute()) return;
+        if (TryRun()) return;
         var spin = new SpinWait();
         while (Volatile.Read(ref state) != Done) spin.SpinOnce(sleep1Threshold: -1);
     }
 
-    /// <summary>Runs the work unless another thread has taken it; true when it ran here.</summary>
-    internal bool Execute()
+    /// <summary>Runs the work here unless another thread has taken it; true when it ran here.</summary>
+    public bool TryRun()
     {
         if (Interlocked.CompareExchange(ref state, Running, Queued) != Queued) return false;
         try

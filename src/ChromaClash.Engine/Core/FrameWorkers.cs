@@ -25,7 +25,7 @@ public static class FrameWorkers
         var job = new FrameJob(work);
         if (Count == 0)
         {
-            job.Execute();
+            job.TryRun();
             return job;
         }
         StartOnce();
@@ -51,7 +51,7 @@ public static class FrameWorkers
         {
             if (Queue.TryDequeue(out var job))
             {
-                job.Execute();
+                job.TryRun();
                 continue;
             }
             long until = Stopwatch.GetTimestamp() + SpinTicks;

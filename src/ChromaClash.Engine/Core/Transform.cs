@@ -14,6 +14,8 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private bool hasChanged = true;
+    private int version;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -26,10 +28,26 @@ public sealed class Transform
     public int ChildCount => children.Count;
 
     /// <summary>Set whenever this transform or an ancestor moves; reset by its reader.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            // Resetting it watches for the next move, which must then reach this transform (see Invalidate).
+            if (!value) Settle();
+            hasChanged = value;
+        }
+    }
 
     /// <summary>Bumped on every change of the world placement, for caches such as collider bounds.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            Settle();
+            return version;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -183,12 +201,22 @@ public sealed class Transform
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
+    // A transform still marked moved has not been looked at since (its placement, its version and resetting
+    // HasChanged all settle it and every transform above it first), so neither it nor anything below it, which
+    // is marked as well, needs marking again: a pose set bone by bone marks each bone's subtree once, not once
+    // for every bone above it.
     private void Invalidate()
     {
+        if (worldDirty) return;
         worldDirty = true;
-        HasChanged = true;
-        Version++;
+        hasChanged = true;
+        version++;
         foreach (var child in children) child.Invalidate();
+    }
+
+    private void Settle()
+    {
+        if (worldDirty) _ = LocalToWorld;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

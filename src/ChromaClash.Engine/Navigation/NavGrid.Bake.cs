@@ -18,17 +18,25 @@ public sealed partial class NavGrid
         var slopeTan = new float[width * depth];
         float maxSlopeCos = MathF.Cos(Math.Clamp(settings.MaxSlope, 0, 89.9f) * Mathx.Deg2Rad);
 
-        for (int z = 0; z < depth; z++)
+        var concurrent = geometry.ConcurrentSampler();
+        var sample = concurrent ?? geometry.Sample;
+        // Every cell's sample stands alone, so rows may be sampled in any order.
+        void SampleRow(int z)
+        {
             for (int x = 0; x < width; x++)
             {
                 int i = z * width + x;
-                var sample = geometry.Sample(settings.Min.X + (x + 0.5f) * cell, settings.Min.Y + (z + 0.5f) * cell);
-                var normal = Mathx.Normalized(sample.Normal);
+                var found = sample(settings.Min.X + (x + 0.5f) * cell, settings.Min.Y + (z + 0.5f) * cell);
+                var normal = Mathx.Normalized(found.Normal);
                 float cos = normal.Y;
-                grid.heights[i] = sample.Height;
-                grid.walkable[i] = sample.Walkable && cos >= maxSlopeCos - 1e-5f;
+                grid.heights[i] = found.Height;
+                grid.walkable[i] = found.Walkable && cos >= maxSlopeCos - 1e-5f;
                 slopeTan[i] = cos > 1e-3f ? MathF.Sqrt(MathF.Max(0, 1 - cos * cos)) / cos : 0;
             }
+        }
+        if (concurrent is not null && depth > 1) Parallel.For(0, depth, SampleRow);
+        else
+            for (int z = 0; z < depth; z++) SampleRow(z);
 
         grid.LinkSteps(settings.MaxStepHeight, slopeTan);
         grid.Erode(settings.AgentRadius);

@@ -49,17 +49,20 @@ public sealed partial class PhysicsWorld
         hit = default;
         direction = Normalize(direction);
         if (direction == Vector3.Zero || !(maxDistance >= 0)) return false;
+        float r = MathF.Max(0f, radius);
+        // Most listed colliders lie nowhere near a short sweep: comparing boxes tells that for a fraction of a slab
+        // test, and most sweeps are near none of them.
+        var near = Aabb.AroundSweep(origin, direction, maxDistance, r);
+        if (!candidates.StaticsByTree && !AnyNear(candidates.Statics, near) && !AnyNear(candidates.Movers, near)) return false;
         var visitor = new CastVisitor
         {
             Origin = origin,
             Direction = direction,
-            Radius = MathF.Max(0f, radius),
+            Radius = r,
             Mask = candidates.Mask,
             Hierarchy = true,
         };
         var inverse = Aabb.InverseDirection(direction);
-        // Most listed colliders lie nowhere near a short sweep: comparing boxes tells that for a fraction of a slab test.
-        var near = Aabb.AroundSweep(origin, direction, maxDistance, visitor.Radius);
         float limit = maxDistance;
         if (candidates.StaticsByTree)
         {
@@ -71,6 +74,13 @@ public sealed partial class PhysicsWorld
         VisitListed(candidates.Movers, ref visitor, inverse, near, limit);
         hit = visitor.Best;
         return visitor.Found;
+    }
+
+    private static bool AnyNear(List<Collider> colliders, in Aabb near)
+    {
+        foreach (var c in colliders)
+            if (c.bounds.Overlaps(near)) return true;
+        return false;
     }
 
     private static float VisitListed(List<Collider> colliders, ref CastVisitor visitor, Vector3 inverse, in Aabb near, float limit)

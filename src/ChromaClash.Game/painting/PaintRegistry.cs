@@ -37,6 +37,9 @@ public sealed class PaintRegistry : IFrameWork
     public void FinishPainting()
     {
         if (painting.Count == 0) return;
+        // The waiting thread first draws, from the back, the batches no worker has taken: the workers take
+        // them from the front, and a wait on one a worker is drawing would leave the rest idle behind it.
+        for (int i = painting.Count - 1; i >= 0; i--) painting[i].Batches.TryRun();
         foreach (var (target, batches) in painting)
         {
             batches.Wait();

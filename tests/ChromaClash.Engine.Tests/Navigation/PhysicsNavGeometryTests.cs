@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
 using ChromaClash.Testing;
 
 namespace ChromaClash.Engine.Tests.Navigation;
@@ -92,5 +93,42 @@ public class PhysicsNavGeometryTests
         NavSurface.Current.Rebake();
         Assert.True(NavSurface.Current.FindPath(new Vector3(0, 0, -3), new Vector3(0, 0, 3), path));
         Assert.False(path.IsPartial);
+    }
+    // The geometry read one sample at a time, as the bake reads a geometry that cannot share its samples.
+    private sealed class OneAtATime(INavGeometry inner) : INavGeometry
+    {
+        public NavSample Sample(float x, float z) => inner.Sample(x, z);
+    }
+
+    [Fact]
+    public void RaysCastFromManyThreadsBakeTheGridTheyBakeOneAtATime()
+    {
+        using var world = new TestWorld();
+        world.Load("Arena", scene =>
+        {
+            Arena(scene);
+            // A mesh mound too, whose rays walk the mesh's own triangle tree.
+            var mound = scene.CreateRoot("Mound");
+            mound.Layer = Ground;
+            mound.Transform.Position = new Vector3(-5, -0.6f, -5);
+            mound.AddComponent<MeshCollider>().Mesh = MeshBuilder.Sphere(2f, segments: 16, rings: 8);
+        });
+        var geometry = new PhysicsNavGeometry
+        {
+            WalkableMask = Layers.MaskOf(Layers.Default) | Layers.MaskOf(Ground),
+            LayerMask = Layers.DefaultRaycastMask & ~Layers.MaskOf(Bot),
+        };
+        var settings = new NavBakeSettings { Min = new(-10, -10), Max = new(10, 10), CellSize = 0.1f, AgentRadius = 0.4f, MaxSlope = 30f };
+
+        var shared = NavGrid.Bake(geometry, settings);
+        var single = NavGrid.Bake(new OneAtATime(geometry), settings);
+
+        Assert.NotNull(geometry.ConcurrentSampler());
+        Assert.Equal(single.heights, shared.heights);
+        Assert.Equal(single.walkable, shared.walkable);
+        Assert.Equal(single.links, shared.links);
+        Assert.Equal(single.regions, shared.regions);
+        // The mound is on the grid.
+        Assert.Contains(single.heights, h => h > 0.5f && h < 1.4f);
     }
 }

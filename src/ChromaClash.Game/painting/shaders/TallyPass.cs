@@ -86,7 +86,9 @@ internal sealed class TallyPass
             beside[i - 1] = FrameWorkers.Run(() => CountedTiles(map));
         }
         CountedTiles(stale[0]);
-        // A count that failed beside is left behind its map; the tally counts it again and reports the fault there.
+        // From the back, as the workers take them from the front. A count that failed is left behind its map;
+        // the tally counts it again and reports the fault there.
+        for (int i = beside.Length - 1; i >= 0; i--) beside[i].TryRun();
         foreach (var job in beside) job.Wait();
     }
 

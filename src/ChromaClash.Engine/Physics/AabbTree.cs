@@ -31,6 +31,8 @@ internal sealed class AabbTree
     private Node[] nodes = Array.Empty<Node>();
     private int nodeCount;
     private int[] items = Array.Empty<int>();
+    // The item boxes in slot order: a leaf's items are tested one by one before they are visited.
+    private Aabb[] itemBoxes = Array.Empty<Aabb>();
     // Edges from the root to the deepest leaf: a walk never holds more than one node more than that.
     private int depth;
 
@@ -47,8 +49,10 @@ internal sealed class AabbTree
         for (int i = 0; i < n; i++) centroids[i] = boxes[i].Center;
         nodes[0] = new Node { Start = 0, Count = n, Box = Aabb.Empty };
         depth = 0;
+        itemBoxes = new Aabb[n];
         if (n == 0) return;
         Split(0, 0, boxes, centroids);
+        for (int k = 0; k < n; k++) itemBoxes[k] = boxes[items[k]];
     }
 
     private void Split(int nodeIndex, int level, ReadOnlySpan<Aabb> boxes, Vector3[] centroids)
@@ -152,7 +156,11 @@ internal sealed class AabbTree
             var box = Aabb.Empty;
             if (node.Count > 0)
             {
-                for (int k = node.Start; k < node.Start + node.Count; k++) box.Include(boxes[items[k]]);
+                for (int k = node.Start; k < node.Start + node.Count; k++)
+                {
+                    itemBoxes[k] = boxes[items[k]];
+                    box.Include(itemBoxes[k]);
+                }
             }
             else
             {
@@ -178,7 +186,8 @@ internal sealed class AabbTree
             if (!node.Box.RayEntry(origin, inv, radius, limit, out _)) continue;
             if (node.Count > 0)
             {
-                for (int k = node.Start; k < node.Start + node.Count; k++) limit = visitor.Visit(items[k], limit);
+                for (int k = node.Start; k < node.Start + node.Count; k++)
+                    if (itemBoxes[k].RayEntry(origin, inv, radius, limit, out _)) limit = visitor.Visit(items[k], limit);
                 continue;
             }
             int a = node.Start, b = node.Start + 1;
@@ -195,7 +204,7 @@ internal sealed class AabbTree
         }
     }
 
-    /// <summary>Visits items whose boxes overlap the given box.</summary>
+    /// <summary>Visits the items whose boxes overlap the given box.</summary>
     public void Overlap<T>(in Aabb box, ref T visitor) where T : struct, ITreeVisitor
     {
         if (items.Length == 0) return;
@@ -208,7 +217,8 @@ internal sealed class AabbTree
             if (!node.Box.Overlaps(box)) continue;
             if (node.Count > 0)
             {
-                for (int k = node.Start; k < node.Start + node.Count; k++) visitor.Visit(items[k], float.PositiveInfinity);
+                for (int k = node.Start; k < node.Start + node.Count; k++)
+                    if (itemBoxes[k].Overlaps(box)) visitor.Visit(items[k], float.PositiveInfinity);
                 continue;
             }
             stack[top++] = node.Start + 1;

@@ -75,6 +75,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads the SQLite library and readies its code on a database in memory, touching no file, so that a
+    /// store opened later (on another thread, say) opens quickly. A failure here shows again, and is reported,
+    /// when a store is opened.
+    /// </summary>
+    public static void Prepare()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            Execute(connection, "PRAGMA quick_check");
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            // Opening the store reports it.
+        }
+    }
+
     public bool HasKey(string key) => Read(key) is not null;
 
     public int GetInt(string key, int fallback = 0)

@@ -17,6 +17,22 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         "no-primary-key", "view", "strict-integer-value", "numeric-value",
     };
 
+    // The window starts the library's loading while it reads its command line, and the store may open meanwhile.
+    [Fact]
+    public async Task PreparingTheLibraryWhileAStoreOpensTouchesNoFileAndLeavesTheStoreWorking()
+    {
+        var preparing = Enumerable.Range(0, 4).Select(_ => Task.Run(SqliteKeyValueStore.Prepare)).ToArray();
+        using (var store = SqliteKeyValueStore.Open(folder.Path))
+        {
+            await Task.WhenAll(preparing);
+            SqliteKeyValueStore.Prepare();
+            store.SetInt("3", 42);
+        }
+        using var reopened = SqliteKeyValueStore.Open(folder.Path);
+        Assert.Equal(42, reopened.GetInt("3"));
+        Assert.Equal(new[] { SqliteKeyValueStore.FileName }, Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void UnusableFileIsMovedAsideAndDefaultsAreUsed(string kind)

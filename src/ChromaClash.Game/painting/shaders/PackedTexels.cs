@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ChromaClash.Game.Painting.Shaders;
 
 /// <summary>
@@ -32,6 +34,9 @@ internal sealed class PackedTexels
     /// <summary>Index of the texel in its map (y × width + x).</summary>
     public int[] Texel { get; }
 
+    // Inlined into the index's optimised build loop, which is too large for the inliner's own budget: called
+    // on its own it ran unoptimised (with its four getters) for every covered texel of a level's set-up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Set(int slot, int texel, float x, float y, float z)
     {
         Texel[slot] = texel;

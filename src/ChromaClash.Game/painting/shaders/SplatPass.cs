@@ -61,16 +61,20 @@ internal sealed class SplatPass
         }
 
         runs.Clear();
+        cells.Clear();
+        // Every splat's runs first, then their slot ranges, which have been asked for meanwhile.
+        Span<int> splatEnds = stackalloc int[MaxSplats];
         for (int i = 0; i < batch.Count; i++)
         {
-            cells.Clear();
             index.Runs(boxes[i].Min, boxes[i].Max, batch.Matrix(i), HalfDepth, cells);
-            foreach (var run in cells)
+            splatEnds[i] = cells.Count;
+        }
+        for (int i = 0, c = 0; i < batch.Count; i++)
+            for (; c < splatEnds[i]; c++)
             {
-                var (start, end) = index.SlotRange(run);
+                var (start, end) = index.SlotRange(cells[c]);
                 if (start < end) runs.Add(new SlotRun(i, start, end));
             }
-        }
         var slots = index.Slots;
         var map = destination.Bytes;
         // The first runs are fetched while the destination is brought level.

@@ -33,7 +33,7 @@ public sealed unsafe partial class GpuProgram
     {
         Name = name;
         Transparent = files.Transparent;
-        DrawLast = files.DrawLast;
+        Turn = files.Turn;
         Shader = shader;
         Rlgl.EnableShader(shader.Id);
         foreach (var sampler in samplerNames)
@@ -56,7 +56,7 @@ public sealed unsafe partial class GpuProgram
 
     public bool Transparent { get; }
 
-    public bool DrawLast { get; }
+    public OpaqueTurn Turn { get; }
 
     public Raylib_cs.Shader Shader { get; }
 

@@ -148,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
     private static int OpaqueOrder(DrawItem a, DrawItem b)
     {
         if (a.Program != b.Program)
-            return a.Program.DrawLast != b.Program.DrawLast ? a.Program.DrawLast.CompareTo(b.Program.DrawLast) : string.CompareOrdinal(a.Program.Name, b.Program.Name);
+            return a.Program.Turn != b.Program.Turn ? a.Program.Turn.CompareTo(b.Program.Turn) : string.CompareOrdinal(a.Program.Name, b.Program.Name);
         return a.Distance.CompareTo(b.Distance);
     }
 

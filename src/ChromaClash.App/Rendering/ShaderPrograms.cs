@@ -17,8 +17,9 @@ public static class ShaderPrograms
         [ShaderNames.Standard] = new("standard.vs", "standard.fs", OptionalTexture: true),
         [ShaderNames.Unlit] = new("standard.vs", "unlit.fs"),
         [ShaderNames.UnlitTransparent] = new("standard.vs", "unlit_transparent.fs", Transparent: true),
-        [ShaderNames.PaintSurface] = new("standard.vs", "paint_surface.fs", DrawLast: true, OptionalTexture: true),
-        [ShaderNames.WaveSurface] = new("wave_surface.vs", "wave_surface.fs", DrawLast: true, OptionalTexture: true),
+        [ShaderNames.PaintSurface] = new("standard.vs", "paint_surface.fs", Turn: OpaqueTurn.Late, OptionalTexture: true),
+        [ShaderNames.WaveSurface] = new("wave_surface.vs", "wave_surface.fs", Turn: OpaqueTurn.Late, OptionalTexture: true),
+        [ShaderNames.Backdrop] = new("standard.vs", "standard.fs", Turn: OpaqueTurn.Background, OptionalTexture: true),
         [ShaderNames.SlimeFill] = new("slime_fill.vs", "slime_fill.fs"),
         [BlobShadowDrawer.ShaderName] = new("standard.vs", "blob_shadow.fs", Transparent: true),
     };

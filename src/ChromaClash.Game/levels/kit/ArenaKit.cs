@@ -148,7 +148,7 @@ public sealed class ArenaKit
     /// <summary>
     /// Scenery round the arena: drawn in a plain lit colour, neither hit, painted nor walked. It never
     /// moves, so all pieces of one colour are one mesh under one renderer ("Backdrop" and the first
-    /// piece's name), drawn in one call.
+    /// piece's name), drawn in one call, after the arena (its ground reaches under the whole floor).
     /// </summary>
     public void Backdrop(string name, Vector3 position, Mesh mesh, Vector4 color)
     {
@@ -156,7 +156,7 @@ public sealed class ArenaKit
         {
             merged = new Mesh { Name = "Backdrop " + name };
             var o = Root.CreateChild(merged.Name, Vector3.Zero);
-            Render(o, merged, new Material(Shader.Find(ShaderNames.Standard), name) { Color = color }, shadows: false);
+            Render(o, merged, new Material(Shader.Find(ShaderNames.Backdrop), name) { Color = color }, shadows: false);
             backdrops[color] = merged;
         }
         KitMeshes.Append(merged, mesh, position);

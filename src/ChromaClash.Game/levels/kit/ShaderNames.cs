@@ -14,6 +14,9 @@ public static class ShaderNames
     /// <summary>Water whose height map ripples where paint falls through it.</summary>
     public const string WaveSurface = "Custom/WaveSurface";
 
+    /// <summary>Plain lit scenery round an arena, drawn after everything else opaque: the arena hides most of it.</summary>
+    public const string Backdrop = "Custom/Backdrop";
+
     /// <summary>A slime's body filling with its team's paint.</summary>
     public const string SlimeFill = "Custom/SlimeFill";
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -6,17 +7,22 @@ namespace ChromaClash.App.Ui;
 /// <summary>
 /// One size of a typeface: the glyphs rasterised and packed into an atlas image on the CPU, on any thread,
 /// as raylib's own font loading does it; the image goes to the GPU the first time the atlas is drawn with,
-/// so sizes a screen never shows cost no texture. Until then only the glyphs' coverage is kept, one byte a
-/// pixel: raylib's atlas is gray and alpha with the gray always white, and the largest atlases of both faces
-/// wait unused on most screens.
+/// so sizes a screen never shows cost no texture. Until then only the glyphs' coverage is kept (raylib's
+/// atlas is gray and alpha with the gray always white), compressed for the largest atlases: mostly empty
+/// space, they wait unused on most screens.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     // raylib's padding around each glyph of a TrueType atlas.
     private const int Padding = 4;
+    private const int Chunk = 64 * 1024;
+    // 2048² and up: 4 MB of coverage that compresses to about a sixteenth, for some 10 ms when first drawn.
+    private const int CompressedFromPixels = 2048 * 2048;
 
     private Font font;
     private byte* coverage;
+    private long coverageBytes;
+    private readonly bool compressed;
     private readonly int width, height;
 
     private FontAtlas(Font font, Image image)
@@ -24,9 +30,26 @@ internal sealed unsafe class FontAtlas : IDisposable
         this.font = font;
         if (image.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException($"The {font.BaseSize} px font atlas is not gray and alpha.");
         (width, height) = (image.Width, image.Height);
-        coverage = (byte*)NativeMemory.Alloc((nuint)(width * height));
+        compressed = width * height >= CompressedFromPixels;
         var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 2);
-        for (int i = 0; i < width * height; i++) coverage[i] = pixels[i * 2 + 1];
+        // Room for the raw coverage and a little: pages compressed coverage never reaches are never touched.
+        long capacity = (long)width * height + 4096;
+        coverage = (byte*)NativeMemory.Alloc((nuint)capacity);
+        using (var kept = new UnmanagedMemoryStream(coverage, 0, capacity, FileAccess.Write))
+        {
+            var into = compressed ? new ZLibStream(kept, CompressionLevel.Fastest, leaveOpen: true) : (Stream)kept;
+            Span<byte> chunk = new byte[Chunk];
+            for (int start = 0; start < width * height; start += Chunk)
+            {
+                int count = Math.Min(Chunk, width * height - start);
+                for (int i = 0; i < count; i++) chunk[i] = pixels[(start + i) * 2 + 1];
+                into.Write(chunk[..count]);
+            }
+            // Ends the compressed stream (the raw one is the memory stream itself).
+            if (compressed) into.Dispose();
+            coverageBytes = kept.Position;
+        }
+        if (compressed) coverage = (byte*)NativeMemory.Realloc(coverage, (nuint)coverageBytes);
         Raylib.UnloadImage(image);
     }
 
@@ -74,10 +97,19 @@ internal sealed unsafe class FontAtlas : IDisposable
     public void CopyGrayAlpha(Span<byte> into)
     {
         if (coverage == null) throw new InvalidOperationException($"The {BaseSize} px font atlas went to the GPU.");
-        for (int i = 0; i < width * height; i++)
+        using var stored = new UnmanagedMemoryStream(coverage, coverageBytes);
+        using var source = compressed ? new ZLibStream(stored, CompressionMode.Decompress) : (Stream)stored;
+        Span<byte> chunk = new byte[Chunk];
+        for (int start = 0; start < width * height;)
         {
-            into[i * 2] = 255;
-            into[i * 2 + 1] = coverage[i];
+            int count = source.Read(chunk[..Math.Min(Chunk, width * height - start)]);
+            if (count == 0) throw new InvalidDataException($"The {BaseSize} px font atlas's coverage ended early.");
+            for (int i = 0; i < count; i++)
+            {
+                into[(start + i) * 2] = 255;
+                into[(start + i) * 2 + 1] = chunk[i];
+            }
+            start += count;
         }
     }
 

@@ -64,10 +64,12 @@ public class UiFontsTests
         }
     }
 
-    // A waiting atlas keeps one byte a pixel; what it sends to the GPU must be the picture raylib packed.
+    // A waiting atlas keeps one byte a pixel (compressed for the 2048² atlases at 96 px); what it sends to the GPU
+    // must be the picture raylib packed.
     [Theory]
     [InlineData(0, 25)]
     [InlineData(1, 48)]
+    [InlineData(1, 96)]
     public unsafe void AWaitingAtlasGivesBackThePictureRaylibPacked(int file, int size)
     {
         byte[] font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFonts.Files[file]));

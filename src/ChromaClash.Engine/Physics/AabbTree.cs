@@ -186,8 +186,6 @@ internal sealed class AabbTree
             if (!node.Box.RayEntry(origin, inv, radius, limit, out _)) continue;
             if (node.Count > 0)
             {
-                // Every item of the leaf: a slab test of an item's own box can turn away a ray along its face that
-                // the item's exact test hits (a zero direction component on the boundary gives an empty slab).
                 for (int k = node.Start; k < node.Start + node.Count; k++) limit = visitor.Visit(items[k], limit);
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace ChromaClash.App.Ui;
@@ -5,7 +6,9 @@ namespace ChromaClash.App.Ui;
 /// <summary>
 /// One size of a typeface: the glyphs rasterised and packed into an atlas image on the CPU, on any thread,
 /// as raylib's own font loading does it; the image goes to the GPU the first time the atlas is drawn with,
-/// so sizes a screen never shows cost no texture.
+/// so sizes a screen never shows cost no texture. Until then only the glyphs' coverage is kept, one byte a
+/// pixel: raylib's atlas is gray and alpha with the gray always white, and the largest atlases of both faces
+/// wait unused on most screens.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -13,12 +16,18 @@ internal sealed unsafe class FontAtlas : IDisposable
     private const int Padding = 4;
 
     private Font font;
-    private Image image;
+    private byte* coverage;
+    private readonly int width, height;
 
     private FontAtlas(Font font, Image image)
     {
         this.font = font;
-        this.image = image;
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException($"The {font.BaseSize} px font atlas is not gray and alpha.");
+        (width, height) = (image.Width, image.Height);
+        coverage = (byte*)NativeMemory.Alloc((nuint)(width * height));
+        var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 2);
+        for (int i = 0; i < width * height; i++) coverage[i] = pixels[i * 2 + 1];
+        Raylib.UnloadImage(image);
     }
 
     public int BaseSize => font.BaseSize;
@@ -61,22 +70,42 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>The atlas image as raylib made it, gray and alpha, while it waits for the GPU.</summary>
+    public void CopyGrayAlpha(Span<byte> into)
+    {
+        if (coverage == null) throw new InvalidOperationException($"The {BaseSize} px font atlas went to the GPU.");
+        for (int i = 0; i < width * height; i++)
+        {
+            into[i * 2] = 255;
+            into[i * 2 + 1] = coverage[i];
+        }
+    }
+
+    public int ImageBytes => width * height * 2;
+
     private void Upload()
     {
-        if (image.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException($"The {BaseSize} px font atlas is not gray and alpha.");
-        var texture = MipmappedTexture.Load(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, image.Format);
-        Raylib.UnloadImage(image);
-        image = default;
-        font.Texture = texture;
+        var pixels = new Span<byte>(NativeMemory.Alloc((nuint)ImageBytes), ImageBytes);
+        try
+        {
+            CopyGrayAlpha(pixels);
+            font.Texture = MipmappedTexture.Load(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
+        }
+        finally
+        {
+            fixed (byte* p = pixels) NativeMemory.Free(p);
+        }
+        NativeMemory.Free(coverage);
+        coverage = null;
     }
 
     public void Dispose()
     {
         if (Uploaded) Raylib.UnloadTexture(font.Texture);
-        Raylib.UnloadImage(image);
+        NativeMemory.Free(coverage);
+        coverage = null;
         Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
         Raylib.MemFree(font.Recs);
         font = default;
-        image = default;
     }
 }

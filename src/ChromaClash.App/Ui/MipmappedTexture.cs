@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace ChromaClash.App.Ui;
@@ -22,7 +23,9 @@ internal static unsafe class MipmappedTexture
     }
 
     /// <summary>The picture followed by each smaller level down to 1×1, every texel the rounded mean of the
-    /// 2×2 texels under it (the last row or column of an odd size is left out).</summary>
+    /// 2×2 texels under it (the last row or column of an odd size is left out). Compiled optimised at once: it
+    /// runs over every texel of the font atlases on the way to the first frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static byte[] Chain(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, out int levels)
     {
         if (pixels.Length != width * height * bytesPerPixel) throw new ArgumentException("The pixels do not fill the size.", nameof(pixels));

@@ -89,12 +89,11 @@ public sealed partial class NavGrid
         return direction >= 0 && (links[cz * Width + cx] & (1 << direction)) != 0 ? heights[z * Width + x] : own;
     }
 
-    internal static int Direction(int dx, int dz)
-    {
-        for (int d = 0; d < 8; d++)
-            if (DirX[d] == dx && DirZ[d] == dz) return d;
-        return -1;
-    }
+    // Direction by (dz + 1) * 3 + dx + 1 for steps of at most one cell; -1 for none.
+    private static readonly int[] DirectionOfStep = { 5, 6, 7, 4, -1, 0, 3, 2, 1 };
+
+    internal static int Direction(int dx, int dz) =>
+        (uint)(dx + 1) < 3 && (uint)(dz + 1) < 3 ? DirectionOfStep[(dz + 1) * 3 + dx + 1] : -1;
 
     /// <summary>Nearest point on the surface within maxDistance (3D distance to the cell's square at its height).</summary>
     public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)

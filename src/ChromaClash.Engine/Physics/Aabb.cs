@@ -62,6 +62,11 @@ internal struct Aabb
         var hi = (Max + new Vector3(r) - origin) * inverseDirection;
         var near = Vector3.Min(lo, hi);
         var far = Vector3.Max(lo, hi);
+        // A ray parallel to a slab that starts inside it stays inside all along, also when it starts on its boundary
+        // (where the huge inverse times a zero difference would make an empty slab of it).
+        if (Parallel(inverseDirection.X, near.X, far.X)) (near.X, far.X) = (float.NegativeInfinity, float.PositiveInfinity);
+        if (Parallel(inverseDirection.Y, near.Y, far.Y)) (near.Y, far.Y) = (float.NegativeInfinity, float.PositiveInfinity);
+        if (Parallel(inverseDirection.Z, near.Z, far.Z)) (near.Z, far.Z) = (float.NegativeInfinity, float.PositiveInfinity);
         entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
         float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
         return entry <= exit;
@@ -81,5 +86,9 @@ internal struct Aabb
     public static Vector3 InverseDirection(Vector3 d) => new(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
 
     // A huge finite value instead of infinity keeps 0 × inverse from becoming NaN on a slab boundary.
-    private static float Inverse(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x < 0 ? -1e30f : 1e30f);
+    private const float ParallelInverse = 1e30f;
+
+    private static float Inverse(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x < 0 ? -ParallelInverse : ParallelInverse);
+
+    private static bool Parallel(float inverse, float near, float far) => MathF.Abs(inverse) == ParallelInverse && near <= 0 && far >= 0;
 }

@@ -31,7 +31,7 @@ internal sealed class AabbTree
     private Node[] nodes = Array.Empty<Node>();
     private int nodeCount;
     private int[] items = Array.Empty<int>();
-    // The item boxes in slot order: a leaf's items are tested one by one before they are visited.
+    // The item boxes in slot order: a leaf's items are tested one by one before an overlap visits them.
     private Aabb[] itemBoxes = Array.Empty<Aabb>();
     // Edges from the root to the deepest leaf: a walk never holds more than one node more than that.
     private int depth;
@@ -186,8 +186,7 @@ internal sealed class AabbTree
             if (!node.Box.RayEntry(origin, inv, radius, limit, out _)) continue;
             if (node.Count > 0)
             {
-                for (int k = node.Start; k < node.Start + node.Count; k++)
-                    if (itemBoxes[k].RayEntry(origin, inv, radius, limit, out _)) limit = visitor.Visit(items[k], limit);
+                for (int k = node.Start; k < node.Start + node.Count; k++) limit = visitor.Visit(items[k], limit);
                 continue;
             }
             int a = node.Start, b = node.Start + 1;

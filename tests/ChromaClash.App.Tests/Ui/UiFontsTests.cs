@@ -63,4 +63,37 @@ public class UiFontsTests
             Raylib.UnloadFontData(glyphs, text.Length);
         }
     }
+
+    // A waiting atlas keeps one byte a pixel; what it sends to the GPU must be the picture raylib packed.
+    [Theory]
+    [InlineData(0, 25)]
+    [InlineData(1, 48)]
+    public unsafe void AWaitingAtlasGivesBackThePictureRaylibPacked(int file, int size)
+    {
+        byte[] font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFonts.Files[file]));
+        int[] codepoints = UiFonts.Codepoints();
+        using var atlas = FontAtlas.Rasterise(font, size, codepoints, UiFonts.Files[file]);
+        var kept = new byte[atlas.ImageBytes];
+        atlas.CopyGrayAlpha(kept);
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = font)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, font.Length, size, wanted, codepoints.Length, FontType.Default);
+        Rectangle* recs;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, 4, 0);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, image.Format);
+            Assert.Equal(image.Width * image.Height * 2, kept.Length);
+            Assert.True(new ReadOnlySpan<byte>(image.Data, kept.Length).SequenceEqual(kept));
+            Assert.Contains(kept, b => b is not 0 and not 255);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
 }

@@ -112,4 +112,16 @@ public class NavGridTests
         for (int i = 0; i < 100; i++) p = grid.MoveAlong(p, new Vector3(0, 0, 0.3f));
         Assert.InRange(p.Z, 9.3f, 9.5f);
     }
+
+    // Every one-cell step names the neighbour whose offsets it is; standing still and longer steps name none.
+    [Fact]
+    public void AStepNamesTheDirectionOfItsOffsets()
+    {
+        for (int dz = -2; dz <= 2; dz++)
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                int expected = Enumerable.Range(0, 8).Where(d => NavGrid.DirX[d] == dx && NavGrid.DirZ[d] == dz).DefaultIfEmpty(-1).First();
+                Assert.Equal(expected, NavGrid.Direction(dx, dz));
+            }
+    }
 }

@@ -96,6 +96,36 @@ public class HierarchyTests
         Assert.True(hits > 300, $"only {hits} hits: the scenes are too sparse to test anything");
     }
 
+    /// <summary>Rays along the axes that lie exactly in a face plane of a collider's box (grown by the sweep's radius):
+    /// the slab of that axis holds the whole ray, so the hierarchy must find what testing every collider finds.</summary>
+    [Theory]
+    [InlineData(Kind.Box, 0.5f, 0f, 0f)]
+    [InlineData(Kind.Box, -0.5f, 0.5f, 0f)]
+    [InlineData(Kind.Mesh, 0.5f, 0f, 0f)]
+    [InlineData(Kind.Mesh, 0.5f, -0.5f, 0f)]
+    [InlineData(Kind.Box, 0.6f, 0f, 0.1f)]
+    [InlineData(Kind.Mesh, 0.3f, -0.6f, 0.1f)]
+    public void RaysInAFacePlaneOfABoxHitAsTestingEveryColliderDoes(Kind kind, float x, float z, float radius)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Make(scene, kind, Vector3.Zero);
+        var physics = Physics.Current;
+        var origin = new Vector3(x, 5, z);
+        string Down(bool hierarchy)
+        {
+            physics.UseHierarchy = hierarchy;
+            bool any = radius > 0
+                ? physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, 10f)
+                : physics.Raycast(origin, -Vector3.UnitY, out hit, 10f);
+            return any ? Describe(hit) : "none";
+        }
+
+        string everyOne = Down(hierarchy: false);
+        Assert.NotEqual("none", everyOne);
+        Assert.Equal(everyOne, Down(hierarchy: true));
+    }
+
     /// <summary>Every particle's position and velocity after each of 80 steps among random colliders, some of
     /// them moving with bodies, with the casts done the given way.</summary>
     private static List<string> Sprays(bool hierarchy, bool batched, int seed)

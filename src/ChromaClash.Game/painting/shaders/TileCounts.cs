@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using ChromaClash.Engine.Paint;
 
 namespace ChromaClash.Game.Painting.Shaders;
@@ -10,7 +11,7 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// 0.5, as the pickers read it), for one version of the map; and the sums over blocks of tiles, kept up to
 /// date as tiles are counted again, so that a tally of a map with few changes does not add every tile up.
 /// </summary>
-internal sealed class TileCounts
+internal sealed unsafe class TileCounts
 {
     private const int Side = RenderTexture.TileSize;
 
@@ -75,6 +76,20 @@ internal sealed class TileCounts
         counts[o + 1] = g;
         counts[o + 2] = bl;
         counts[o + 3] = a;
+    }
+
+    /// <summary>Asks the processor to fetch a tile's rows (each 16 texels, maybe across two cache lines) that
+    /// is about to be counted: the rows lie a map row apart, and counted one miss after another they would wait on memory.</summary>
+    public static void Prefetch(RenderTexture map, int tx, int ty)
+    {
+        if (!Sse.IsSupported) return;
+        int row = map.Width * 4, offset = (ty * Side * map.Width + tx * Side) * 4;
+        fixed (byte* start = map.Bytes)
+            for (int y = 0; y < Side; y++, offset += row)
+            {
+                Sse.Prefetch0(start + offset);
+                Sse.Prefetch0(start + offset + Side * 4 - 1);
+            }
     }
 
     // Keeps a channel's top bit only where no higher channel has its own, moved to the bottom of its byte.

@@ -88,7 +88,21 @@ public sealed class GpuMesh
             }
         }
         Raylib_cs.Raylib.UploadMesh(ref rl, false);
+        // Drawing reads the GPU buffers only; the index pointer is kept, as a draw tells indexed meshes by it.
+        FreeVertexCopies(ref rl);
         return rl;
+    }
+
+    private static unsafe void FreeVertexCopies(ref RlMesh rl)
+    {
+        Raylib_cs.Raylib.MemFree(rl.Vertices);
+        Raylib_cs.Raylib.MemFree(rl.Normals);
+        Raylib_cs.Raylib.MemFree(rl.TexCoords);
+        Raylib_cs.Raylib.MemFree(rl.TexCoords2);
+        rl.Vertices = null;
+        rl.Normals = null;
+        rl.TexCoords = null;
+        rl.TexCoords2 = null;
     }
 
     /// <summary>Corner order of an unindexed upload, with each triangle turned front-facing for OpenGL.</summary>

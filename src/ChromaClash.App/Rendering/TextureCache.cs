@@ -13,6 +13,7 @@ namespace ChromaClash.App.Rendering;
 public sealed unsafe class TextureCache
 {
     private const int UnusedFramesBeforeUnload = 600;
+    private const int StagingTexels = 64 * 1024;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<TexelRect> tiles = new();
     private readonly List<TexelRect> runs = new();
@@ -95,14 +96,9 @@ public sealed unsafe class TextureCache
 
     private RlTexture UploadWhole(Texture texture)
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var all = new TexelRect(0, 0, texture.Width, texture.Height);
-        var bytes = Stage(all, texture);
-        uint id;
-        fixed (byte* data = bytes) id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        UploadedBytes += (long)all.Width * all.Height * 4;
-        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        uint id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        UploadRect(texture, gpu, new TexelRect(0, 0, texture.Width, texture.Height));
         return gpu;
     }
 
@@ -142,11 +138,17 @@ public sealed unsafe class TextureCache
         return runs;
     }
 
+    // Sent in bands of rows: the staging buffer then stays small, instead of keeping the size of the largest map for good.
     private void UploadRect(Texture texture, RlTexture gpu, TexelRect rect)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var bytes = Stage(rect, texture);
-        fixed (byte* data = bytes) Raylib.UpdateTextureRec(gpu, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), data);
+        int rows = Math.Max(1, StagingTexels / rect.Width);
+        for (int y = rect.Y; y < rect.Y + rect.Height; y += rows)
+        {
+            var band = rect with { Y = y, Height = Math.Min(rows, rect.Y + rect.Height - y) };
+            var bytes = Stage(band, texture);
+            fixed (byte* data = bytes) Raylib.UpdateTextureRec(gpu, new Rectangle(band.X, band.Y, band.Width, band.Height), data);
+        }
         UploadedBytes += (long)rect.Width * rect.Height * 4;
         UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }

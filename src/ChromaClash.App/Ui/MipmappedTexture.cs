@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace ChromaClash.App.Ui;
@@ -13,9 +14,20 @@ internal static unsafe class MipmappedTexture
     /// <summary>A smoothly filtered texture with its full chain, from 8-bit RGBA or gray-and-alpha pixels.</summary>
     public static Texture2D Load(ReadOnlySpan<byte> pixels, int width, int height, PixelFormat format)
     {
-        var chain = Chain(pixels, width, height, BytesPerPixel(format), out int levels);
+        int bytesPerPixel = BytesPerPixel(format);
+        int length = ChainLength(width, height, bytesPerPixel, out int levels);
+        // In native memory, freed at once: a managed chain would wait in the large-object heap for a full collection.
+        var data = (byte*)NativeMemory.Alloc((nuint)length);
         uint id;
-        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, width, height, format, levels);
+        try
+        {
+            WriteChain(pixels, width, height, bytesPerPixel, new Span<byte>(data, length));
+            id = Rlgl.LoadTexture(data, width, height, format, levels);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
         if (id == 0) throw new InvalidOperationException($"A {width}x{height} UI texture could not be sent to the GPU.");
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -26,18 +38,10 @@ internal static unsafe class MipmappedTexture
     /// 2×2 texels under it (the last row or column of an odd size is left out). Compiled optimised at once: it
     /// runs over every texel of the font atlases on the way to the first frame.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static byte[] Chain(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, out int levels)
+    internal static void WriteChain(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, Span<byte> chain)
     {
         if (pixels.Length != width * height * bytesPerPixel) throw new ArgumentException("The pixels do not fill the size.", nameof(pixels));
-        levels = 1;
-        int total = pixels.Length;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += w * h * bytesPerPixel;
-        }
-        var chain = new byte[total];
+        if (chain.Length != ChainLength(width, height, bytesPerPixel, out int levels)) throw new ArgumentException("The chain does not fit the size.", nameof(chain));
         pixels.CopyTo(chain);
         int source = 0, sw = width, sh = height;
         for (int level = 1; level < levels; level++)
@@ -61,7 +65,20 @@ internal static unsafe class MipmappedTexture
             sw = dw;
             sh = dh;
         }
-        return chain;
+    }
+
+    /// <summary>Bytes of the picture and its smaller levels down to 1×1, and how many levels that is.</summary>
+    internal static int ChainLength(int width, int height, int bytesPerPixel, out int levels)
+    {
+        levels = 1;
+        int total = width * height * bytesPerPixel;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * bytesPerPixel;
+        }
+        return total;
     }
 
     private static int BytesPerPixel(PixelFormat format) => format switch

@@ -16,7 +16,7 @@ public class MipmappedTextureTests
         var pixels = new byte[width * height * bytesPerPixel];
         new System.Random(width * 31 + height).NextBytes(pixels);
 
-        var chain = MipmappedTexture.Chain(pixels, width, height, bytesPerPixel, out int levels);
+        var chain = Chain(pixels, width, height, bytesPerPixel, out int levels);
 
         Assert.Equal(texelsPerLevel.Length, levels);
         Assert.Equal(texelsPerLevel.Sum() * bytesPerPixel, chain.Length);
@@ -33,7 +33,7 @@ public class MipmappedTextureTests
             2, 255, 3, 253, 30, 1, 41, 0,
         };
 
-        var chain = MipmappedTexture.Chain(pixels, 4, 2, 2, out int levels);
+        var chain = Chain(pixels, 4, 2, 2, out int levels);
 
         Assert.Equal(3, levels);
         // (0+1+2+3)/4 = 1.5 → 2; (255·3+253)/4 = 254.5 → 255; (10+20+30+41)/4 = 25.25 → 25; 1/4 → 0.
@@ -44,5 +44,12 @@ public class MipmappedTextureTests
 
     [Fact]
     public void PixelsThatDoNotFillTheSizeAreRefused() =>
-        Assert.Throws<ArgumentException>(() => MipmappedTexture.Chain(new byte[15], 2, 2, 4, out _));
+        Assert.Throws<ArgumentException>(() => Chain(new byte[15], 2, 2, 4, out _));
+
+    private static byte[] Chain(byte[] pixels, int width, int height, int bytesPerPixel, out int levels)
+    {
+        var chain = new byte[MipmappedTexture.ChainLength(width, height, bytesPerPixel, out levels)];
+        MipmappedTexture.WriteChain(pixels, width, height, bytesPerPixel, chain);
+        return chain;
+    }
 }

@@ -15,6 +15,12 @@ public sealed class World
 
     [ThreadStatic] private static World? current;
     private readonly List<Component> components = new();
+    // The components of kinds that override a frame hook, and those not started yet, each in creation order:
+    // the frame's passes walk only these, not every component of the level.
+    private readonly List<Component> physicsSteppers = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> unstarted = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly List<IFrameWork> frameWork = new();
@@ -137,9 +143,9 @@ public sealed class World
         if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = Math.Min(physicsAccumulator, fixedStep);
 
         Time.DeltaTime = (float)frameSeconds;
-        ForEachLive(update, FrameHooks.Update);
+        ForEachLive(updaters, update);
         Routines.ResumeReady();
-        ForEachLive(lateUpdate, FrameHooks.LateUpdate);
+        ForEachLive(lateUpdaters, lateUpdate);
         FinishFrameWork();
         draw?.Invoke();
         EndFrame();
@@ -150,8 +156,8 @@ public sealed class World
         Scenes.CompletePendingLoads(this);
         RunStarts();
         Time.DeltaTime = 0;
-        ForEachLive(update, FrameHooks.Update, pausedOnly: true);
-        ForEachLive(lateUpdate, FrameHooks.LateUpdate, pausedOnly: true);
+        ForEachLive(updaters, update, pausedOnly: true);
+        ForEachLive(lateUpdaters, lateUpdate, pausedOnly: true);
         FinishFrameWork();
         draw?.Invoke();
         EndFrame();
@@ -164,35 +170,38 @@ public sealed class World
 
     private void PhysicsStep()
     {
-        ForEachLive(physicsStep, FrameHooks.PhysicsStep);
+        ForEachLive(physicsSteppers, physicsStep);
         foreach (var system in systems.ToArray()) system.AfterPhysicsStep();
     }
 
+    // Components registered during the pass wait for the next frame, as in the other passes.
     private void RunStarts()
     {
-        int count = components.Count;
+        int count = unstarted.Count;
+        bool anyStarted = false;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = unstarted[i];
             if (c.started || !c.created || !c.IsActiveAndEnabled) continue;
             c.started = true;
+            anyStarted = true;
             Hooks.Call(c, static x => x.OnStart());
         }
+        if (anyStarted) unstarted.RemoveAll(static c => c.started);
     }
 
     private static readonly Action<Component> physicsStep = c => c.OnPhysicsStep();
     private static readonly Action<Component> update = c => c.OnUpdate();
     private static readonly Action<Component> lateUpdate = c => c.OnLateUpdate();
 
-    // Components added during the pass wait for the next frame (they have not started yet). Those whose
-    // kind keeps the empty hook are passed over without looking at their state: most of a level's are.
-    private void ForEachLive(Action<Component> hook, FrameHooks kind, bool pausedOnly = false)
+    // Components added during the pass wait for the next frame (they have not started yet).
+    private static void ForEachLive(List<Component> hooked, Action<Component> hook, bool pausedOnly = false)
     {
-        int count = components.Count;
+        int count = hooked.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
-            if ((c.frameHooks & kind) != 0 && c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
+            var c = hooked[i];
+            if (c.started && c.IsActiveAndEnabled && (!pausedOnly || c.UpdatesWhilePaused)) Hooks.Call(c, hook);
         }
     }
 
@@ -207,7 +216,11 @@ public sealed class World
         Scenes.CompletePendingUnloads();
         if (anyRetired)
         {
-            components.RemoveAll(c => c.IsDestroyed);
+            components.RemoveAll(static c => c.IsDestroyed);
+            physicsSteppers.RemoveAll(static c => c.IsDestroyed);
+            updaters.RemoveAll(static c => c.IsDestroyed);
+            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            unstarted.RemoveAll(static c => c.IsDestroyed);
             anyRetired = false;
         }
         if (services.TryGetValue(typeof(InputState), out var input)) ((InputState)input).EndFrame();
@@ -220,6 +233,10 @@ public sealed class World
         if (c.registered) return;
         c.registered = true;
         components.Add(c);
+        unstarted.Add(c);
+        if ((c.frameHooks & FrameHooks.PhysicsStep) != 0) physicsSteppers.Add(c);
+        if ((c.frameHooks & FrameHooks.Update) != 0) updaters.Add(c);
+        if ((c.frameHooks & FrameHooks.LateUpdate) != 0) lateUpdaters.Add(c);
     }
 
     /// <summary>Registers a subtree that just became live and wakes what is active.</summary>

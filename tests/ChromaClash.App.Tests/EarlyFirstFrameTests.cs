@@ -13,17 +13,26 @@ public class EarlyFirstFrameTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    private static World Boot(int seed) =>
-        Game.Levels.Boot.Start(new BootOptions { Store = new MemoryKeyValueStore(), SceneOverride = "Level_1", Seed = seed });
+    // Set by the thread that makes the world, so that its error lines are collected as well as this one's (and
+    // not those of other tests running meanwhile).
+    private static int makingThread;
+
+    private static World Boot(int seed)
+    {
+        makingThread = Environment.CurrentManagedThreadId;
+        return Game.Levels.Boot.Start(new BootOptions { Store = new MemoryKeyValueStore(), SceneOverride = "Level_1", Seed = seed });
+    }
 
     /// <summary>Where every character of Level_1 stands with what health, and the paint tally, after some
-    /// seconds; and every error line, from whichever thread wrote it.</summary>
+    /// seconds; and the error lines of the thread that made the world and of this one.</summary>
     private static (List<string> Characters, System.Numerics.Vector4 Scores, List<string> Errors) Play(Func<World> makeWithFirstFrame)
     {
         var errors = new List<string>();
+        int testThread = Environment.CurrentManagedThreadId;
         void Collect(LogLine line)
         {
-            if (line.Level == LogLevel.Error) lock (errors) errors.Add(line.Text);
+            int thread = Environment.CurrentManagedThreadId;
+            if (line.Level == LogLevel.Error && (thread == testThread || thread == makingThread)) lock (errors) errors.Add(line.Text);
         }
         Log.LineWritten += Collect;
         try

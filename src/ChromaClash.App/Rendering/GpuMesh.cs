@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EngineMesh = ChromaClash.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -43,8 +44,10 @@ public sealed class GpuMesh
 
     /// <summary>
     /// Copies the vertices a submesh uses into a raylib mesh. raylib indexes with 16 bits, so a
-    /// submesh with more distinct vertices goes up unindexed, three vertices per triangle.
+    /// submesh with more distinct vertices goes up unindexed, three vertices per triangle. Compiled optimised at
+    /// once: most meshes go up in the first frame, when tiering would still run it unoptimised.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh UploadSubmesh(EngineMesh mesh, int[] indices)
     {
         int triangles = indices.Length / 3;

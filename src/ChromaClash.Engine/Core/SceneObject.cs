@@ -38,7 +38,27 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.Object.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Worked out again only after some object was switched or moved under another parent since.
+            int now = Volatile.Read(ref activityChanges);
+            if (activityCheckedAt != now)
+            {
+                activeInHierarchy = activeSelf && (Transform.Parent?.Object.ActiveInHierarchy ?? true);
+                activityCheckedAt = now;
+            }
+            return activeInHierarchy;
+        }
+    }
+
+    // Counts switches and parent changes of every object (atomically: worlds on several threads share it).
+    private static int activityChanges;
+    private bool activeInHierarchy;
+    private int activityCheckedAt = -1;
+
+    internal static void ActivityChanged() => Interlocked.Increment(ref activityChanges);
 
     /// <summary>True once the object belongs to a loaded scene and receives engine calls.</summary>
     public bool IsLive => Scene is { IsLoaded: true } && !IsDestroyed;
@@ -103,6 +123,7 @@ public sealed class SceneObject
         if (activeSelf == active) return;
         bool was = ActiveInHierarchy;
         activeSelf = active;
+        ActivityChanged();
         OnHierarchyActivityMaybeChanged(was);
     }
 

@@ -144,6 +144,7 @@ public sealed class Transform
         if (Parent is not null) Parent.children.Remove(this);
         else Object.DetachFromRoots();
         Parent = parent;
+        SceneObject.ActivityChanged();
         if (parent is not null)
         {
             parent.children.Add(this);

@@ -83,7 +83,7 @@ public sealed class MemoryBenchmark : IBenchmark
         stop.Cancel();
         sampler.Join();
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        Console.WriteLine($"{ReportPrefix}{peak} {(peakBreakdown with { PeakBytes = peak }).Describe()}");
+        Console.WriteLine($"{ReportPrefix}{peak} {(peakBreakdown with { PeakBytes = peak }).Describe()}; GC paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
         return code;
     }
 

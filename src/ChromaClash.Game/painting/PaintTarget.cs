@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Physics;
@@ -140,8 +141,14 @@ public sealed partial class PaintTarget : Component
         else foreach (var target in targets) target.RenderTextures();
         foreach (var target in targets) target.CompleteSetup();
         // The dropped position maps are garbage that only a full collection frees, and a match allocates too
-        // little to reach one soon: ask for one now, in the background.
-        if (targets.Any(t => !t.worldPosTex!.HasTexels)) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // little to reach one soon. One now, compacting the large-object heap once, also closes the gaps the
+        // set-up's scratch arrays left between the paint maps; it falls in the level's first frame, which the
+        // set-up makes long anyway.
+        if (targets.Any(t => !t.worldPosTex!.HasTexels))
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     // One batch a frame, or every queued splat when all are drawn at once.

@@ -9,8 +9,9 @@ namespace ChromaClash.Bench;
 
 /// <summary>
 /// Level_1 headless, three minutes of game time in frames of 1/60 s, as fast as the machine allows: blocks
-/// with the paint targets' batches drawn beside the frame on worker threads take turns with blocks on the
-/// frame's own thread, so both meet the same load and the same stage of the match. The warm-up plays a whole
+/// with the paint targets' batches drawn beside the frame on worker threads (running on into the next frame, as
+/// headless simulation draws them, or finished at each frame's end, as before a draw) take turns with blocks on
+/// the frame's own thread, so all meet the same load and the same stage of the match. The warm-up plays a whole
 /// first world both ways and unloads it, so that the measured world runs on code the JIT has finished with
 /// (a frame's code is called once a frame, and 300 frames left much of it at its first tier).
 /// </summary>
@@ -22,7 +23,16 @@ public sealed class HeadlessBenchmark : IBenchmark
 
     public string Name => "headless";
 
-    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches beside the frame vs on its thread";
+    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches beside the frame (past its end, or not) vs on its thread";
+
+    private static readonly string[] Ways = { "batches past the frame end", "batches beside the frame", "batches on its thread" };
+
+    // Way 0 is the way headless simulation draws paint.
+    private static void Use(int way)
+    {
+        PaintTarget.ParallelSplats = way < 2;
+        PaintTarget.BatchesPastFrameEnd = way == 0;
+    }
 
     private const int WarmUpFrames = 6000;
 
@@ -32,7 +42,7 @@ public sealed class HeadlessBenchmark : IBenchmark
         var rehearsal = BenchScene.Level1(5);
         for (int i = 0; i < WarmUpFrames; i++)
         {
-            PaintTarget.ParallelSplats = i / 30 % 2 == 0;
+            Use(i / 30 % Ways.Length);
             rehearsal.Step(FrameSeconds);
         }
         BenchScene.Unload(rehearsal);
@@ -44,32 +54,32 @@ public sealed class HeadlessBenchmark : IBenchmark
         double firstMs = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < 299; i++)
         {
-            PaintTarget.ParallelSplats = i / 30 % 2 == 0;
+            Use(i / 30 % Ways.Length);
             world.Step(FrameSeconds);
         }
 
-        var perBlock = new List<double>[] { new(), new() };
+        var perBlock = Ways.Select(_ => new List<double>()).ToArray();
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
         int[] collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
         var paused = GC.GetTotalPauseDuration();
         var total = Stopwatch.StartNew();
         for (int block = 0; block < (Frames - 300) / BlockFrames; block++)
         {
-            int v = block % 2;
-            PaintTarget.ParallelSplats = v == 0;
+            int v = block % Ways.Length;
+            Use(v);
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < BlockFrames; i++) world.Step(FrameSeconds);
             perBlock[v].Add(BlockFrames * FrameSeconds / clock.Elapsed.TotalSeconds);
         }
-        PaintTarget.ParallelSplats = true;
+        Use(1);
         double wall = total.Elapsed.TotalSeconds;
         double gameSeconds = (Frames - 300) * FrameSeconds;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         string counts = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]));
-        string[] names = { "batches beside the frame", "batches on its thread" };
-        for (int v = 0; v < 2; v++)
-            output.WriteLine($"{names[v],-24} {Medians.Of(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
-        output.WriteLine($"beside / on its thread: {Medians.Of(perBlock[0].Zip(perBlock[1], (a, b) => a / b)):F2}x");
+        for (int v = 0; v < Ways.Length; v++)
+            output.WriteLine($"{Ways[v],-26} {Medians.Of(perBlock[v]),7:F1}x real time (median of {perBlock[v].Count} blocks of {BlockFrames} frames)");
+        output.WriteLine($"past the frame end / on its thread: {Medians.Of(perBlock[0].Zip(perBlock[2], (a, b) => a / b)):F2}x; " +
+            $"beside / on its thread: {Medians.Of(perBlock[1].Zip(perBlock[2], (a, b) => a / b)):F2}x");
         output.WriteLine($"whole run: {gameSeconds / wall:F1}x real time; warm-up world {warmUpSeconds:F1} s; first frame (level built) {firstMs:F0} ms; " +
             $"{PaintTarget.Instances.Count} paint targets, {Environment.ProcessorCount} cores");
         output.WriteLine($"allocated {allocated / gameSeconds / 1e6:F1} MB a game second; collections gen0/1/2 {counts}; " +

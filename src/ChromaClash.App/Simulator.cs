@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Game.Autopilot;
 using ChromaClash.Game.Levels;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Painting;
 
 namespace ChromaClash.App;
 
@@ -19,7 +20,21 @@ public static class Simulator
     /// <summary>0 when the run logged no error line, 1 when it did, 2 for a request it cannot serve.</summary>
     public static int Run(AppOptions options)
     {
-        if (options.Matches > 0) return RunMatches(options);
+        // Nothing here draws or reads a paint map but through the paint targets.
+        bool pastFrameEnd = PaintTarget.BatchesPastFrameEnd;
+        PaintTarget.BatchesPastFrameEnd = true;
+        try
+        {
+            return options.Matches > 0 ? RunMatches(options) : RunFrames(options);
+        }
+        finally
+        {
+            PaintTarget.BatchesPastFrameEnd = pastFrameEnd;
+        }
+    }
+
+    private static int RunFrames(AppOptions options)
+    {
 
         int errors = 0;
         void Count(LogLine line)

@@ -9,7 +9,7 @@ namespace ChromaClash.Game.Painting;
 /// The paint state of one world: its paint targets, the last tally and the tally's scratch maps.
 /// <see cref="PaintTarget"/>'s static members read it, so a second world starts with no targets and no scores.
 /// Each frame it draws the batches of the splats queued until then, beside the frame, and the world waits for them
-/// before the frame is drawn.
+/// before the frame is drawn (with <see cref="PaintTarget.BatchesPastFrameEnd"/>, only what reads paint waits).
 /// </summary>
 public sealed class PaintRegistry : IFrameWork
 {
@@ -40,15 +40,33 @@ public sealed class PaintRegistry : IFrameWork
         // The waiting thread first draws, from the back, the batches no worker has taken: the workers take
         // them from the front, and a wait on one a worker is drawing would leave the rest idle behind it.
         for (int i = painting.Count - 1; i >= 0; i--) painting[i].Batches.TryRun();
-        foreach (var (target, batches) in painting)
-        {
-            batches.Wait();
-            if (batches.Fault is { } fault) Log.Error($"{target}: {fault}");
-        }
+        foreach (var (target, batches) in painting) Finish(target, batches);
         painting.Clear();
+    }
+
+    /// <summary>Waits for the one target's batches still drawing from an earlier frame, if any (a target has
+    /// one job at a time: its next batch reads the map the last one wrote).</summary>
+    internal void FinishPainting(PaintTarget target)
+    {
+        for (int i = 0; i < painting.Count; i++)
+        {
+            if (painting[i].Target != target) continue;
+            Finish(target, painting[i].Batches);
+            painting.RemoveAt(i);
+            return;
+        }
+    }
+
+    private static void Finish(PaintTarget target, FrameJob batches)
+    {
+        batches.Wait();
+        if (batches.Fault is { } fault) Log.Error($"{target}: {fault}");
     }
 
     void IFrameWork.BeginFrameWork() => PaintTarget.PaintQueues();
 
-    void IFrameWork.FinishFrameWork() => FinishPainting();
+    void IFrameWork.FinishFrameWork()
+    {
+        if (!PaintTarget.BatchesPastFrameEnd) FinishPainting();
+    }
 }

@@ -70,6 +70,12 @@ public sealed partial class PaintTarget : Component
     /// draws them on the frame's thread (for checks and benchmarks).</summary>
     public static bool ParallelSplats = true;
 
+    /// <summary>Whether batches drawn beside the frame may run on into the next frame: the frame's end no longer
+    /// waits for them, only what reads paint through the paint targets (tally, picking, captures, clearing) and a
+    /// target's own next batch do. For runs that draw nothing and read no map's bytes directly, such as headless
+    /// simulation; the maps come out the same.</summary>
+    public static bool BatchesPastFrameEnd;
+
     /// <summary>Whether new targets render their positions and indexes on several threads at set-up.</summary>
     public static bool ParallelSetup = true;
 
@@ -107,13 +113,14 @@ public sealed partial class PaintTarget : Component
     internal static void PaintQueues()
     {
         var registry = PaintRegistry.Current;
-        registry.FinishPainting();
+        if (!ParallelSplats || !BatchesPastFrameEnd) registry.FinishPainting();
         if (registry.PendingSetup.Count > 0) SetUpPending();
         var due = registry.Due;
         due.Clear();
         foreach (var target in Instances)
         {
             if (!target.IsActiveAndEnabled || !target.validTarget || target.m_Splats.Count == 0) continue;
+            registry.FinishPainting(target);
             if (!target.setupComplete) target.SetupPaint();
             if (target.Transform.Version != target.renderedTransformVersion) target.RenderTextures();
             due.Add(target);
@@ -164,7 +171,12 @@ public sealed partial class PaintTarget : Component
         foreach (var batch in batches) DrawBatch(batch);
     }
 
-    protected override void OnDestroy() => Instances.Remove(this);
+    // Batches still drawing from the last frame finish before the target goes.
+    protected override void OnDestroy()
+    {
+        PaintRegistry.Current.FinishPainting(this);
+        Instances.Remove(this);
+    }
 
     public void CheckValid()
     {

@@ -8,10 +8,10 @@ public class ParallelPaintTests
 {
     /// <summary>Every paint map, both of each pair, every position map, the tally, and where every character
     /// stands with what health, after some seconds of a Level_1 match.</summary>
-    private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores, List<string> Characters) PlayLevel1(bool parallel)
+    private static (List<byte[]> Maps, List<float[]> Positions, System.Numerics.Vector4 Scores, List<string> Characters) PlayLevel1(bool parallel, bool pastFrameEnd = false)
     {
-        (bool splats, bool setup) = (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup);
-        (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (parallel, parallel);
+        (bool splats, bool setup, bool pastEnd) = (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup, PaintTarget.BatchesPastFrameEnd);
+        (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup, PaintTarget.BatchesPastFrameEnd) = (parallel, parallel, pastFrameEnd);
         try
         {
             using var world = new TestWorld(seed: 11);
@@ -19,8 +19,9 @@ public class ParallelPaintTests
             world.Load(Level1.SceneName, Level1.Build);
             world.RunSeconds(8);
             Assert.Empty(world.Errors);
-            var targets = PaintTarget.Instances.Where(t => t.setupComplete).ToList();
+            // The tally waits for batches still drawing; the bytes are read after it.
             PaintTarget.TallyScore();
+            var targets = PaintTarget.Instances.Where(t => t.setupComplete).ToList();
             var characters = ChromaClash.Game.Match.GameScript.Instance!.allCharacters
                 .Select(c => $"{c.Object.Name} {c.Transform.Position.X:R} {c.Transform.Position.Z:R} {c.health:R}").ToList();
             return (targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(),
@@ -28,15 +29,17 @@ public class ParallelPaintTests
         }
         finally
         {
-            (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup) = (splats, setup);
+            (PaintTarget.ParallelSplats, PaintTarget.ParallelSetup, PaintTarget.BatchesPastFrameEnd) = (splats, setup, pastEnd);
         }
     }
 
-    [Fact]
-    public void Set_up_across_threads_and_batches_beside_the_frame_give_the_same_match_as_on_one_thread()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Set_up_across_threads_and_batches_beside_the_frame_give_the_same_match_as_on_one_thread(bool pastFrameEnd)
     {
         var single = PlayLevel1(parallel: false);
-        var parallel = PlayLevel1(parallel: true);
+        var parallel = PlayLevel1(parallel: true, pastFrameEnd);
 
         Assert.True(single.Scores.X + single.Scores.Y + single.Scores.Z + single.Scores.W > 0, "the match painted nothing");
         Assert.Equal(single.Maps.Count, parallel.Maps.Count);

@@ -9,8 +9,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace ChromaClash.App.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes through the main camera: opaque meshes, sky, blob shadows, blended
-/// meshes back to front, then particles. Leaves raylib's state as 2D drawing expects it.
+/// Draws the loaded scenes through the main camera: opaque meshes (large surfaces, scenery, then
+/// props), sky, blob shadows, blended meshes back to front, then particles. Leaves raylib's state as
+/// 2D drawing expects it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -39,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Counts the frames rendered; caches use it to free what is no longer drawn.</summary>
     public int Frame { get; private set; }
+
+    /// <summary>Whether the surfaces go to the rasteriser before the props are set up (see <see cref="GlFlush"/>).</summary>
+    public bool HandsOffSurfaces { get; init; } = GlFlush.Pays;
 
     public int DrawCalls { get; private set; }
 
@@ -73,7 +77,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         opaque.Sort(OpaqueOrder);
-        foreach (var item in opaque) Draw(item.Program, item.Material, item.Mesh, item.Model);
+        bool handedOff = !HandsOffSurfaces;
+        foreach (var item in opaque)
+        {
+            if (!handedOff && item.Program.Turn == OpaqueTurn.Props)
+            {
+                GpuProgram.EndDraws();
+                GlFlush.Now();
+                handedOff = true;
+            }
+            Draw(item.Program, item.Material, item.Mesh, item.Model);
+        }
         GpuProgram.EndDraws();
 
         Rlgl.DisableDepthMask();
@@ -144,7 +158,8 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    // Program by program, nearest first within one, so that depth testing skips hidden fragments.
+    // Turn by turn (surfaces first: see OpaqueTurn), program by program, nearest first within one, so that
+    // depth testing skips hidden fragments.
     private static int OpaqueOrder(DrawItem a, DrawItem b)
     {
         if (a.Program != b.Program)

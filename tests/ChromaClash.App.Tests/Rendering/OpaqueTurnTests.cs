@@ -34,5 +34,5 @@ public class OpaqueTurnTests
     }
 
     private static OpaqueTurn Turn(MeshRenderer renderer) =>
-        ShaderPrograms.ByName.TryGetValue(renderer.SharedMaterial!.Shader.Name, out var files) ? files.Turn : OpaqueTurn.First;
+        ShaderPrograms.ByName.TryGetValue(renderer.SharedMaterial!.Shader.Name, out var files) ? files.Turn : OpaqueTurn.Props;
 }

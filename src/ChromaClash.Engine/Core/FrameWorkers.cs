@@ -20,9 +20,12 @@ public static class FrameWorkers
 
     public static int Count { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 2);
 
-    public static FrameJob Run(Action work)
+    /// <summary>Hands the work over. Behind a job that has not run yet, it runs once that one has, on the same
+    /// thread (for work that reads what the other writes); a job can have one job behind it.</summary>
+    public static FrameJob Run(Action work, FrameJob? after = null)
     {
-        var job = new FrameJob(work);
+        var job = new FrameJob(work, after);
+        if (after is not null && after.Hold(job)) return job;
         if (Count == 0)
         {
             job.TryRun();

@@ -17,6 +17,9 @@ public sealed class Transform
     private bool hasChanged = true;
     private int version;
 
+    /// <summary>Told of this transform's moves (see <see cref="MoveWatch"/>).</summary>
+    internal MoveWatch? watch;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -212,6 +215,7 @@ public sealed class Transform
         worldDirty = true;
         hasChanged = true;
         version++;
+        if (watch is not null) watch.Count++;
         foreach (var child in children) child.Invalidate();
     }
 

@@ -21,11 +21,15 @@ public sealed class World
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> unstarted = new();
+    // Set when a component is registered or woken: only then can one that has not started become ready to.
+    private bool startsDue;
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly List<IFrameWork> frameWork = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, Component> instances = new();
+    // The components of each sealed kind asked for by FindAll, in creation order, kept from its first call on.
+    private readonly Dictionary<Type, List<Component>> kinds = new();
     private double physicsAccumulator;
     private bool anyRetired;
 
@@ -97,8 +101,21 @@ public sealed class World
     /// <summary>Every live component of the kind, in creation order, active or not.</summary>
     public IEnumerable<T> FindAll<T>() where T : class
     {
-        foreach (var c in components.ToArray())
-            if (c is T match && !c.IsDestroyed) yield return match;
+        if (!typeof(T).IsSealed || !typeof(T).IsSubclassOf(typeof(Component)))
+        {
+            foreach (var c in components.ToArray())
+                if (c is T match && !c.IsDestroyed) yield return match;
+            yield break;
+        }
+        if (!kinds.TryGetValue(typeof(T), out var kind))
+        {
+            kind = components.FindAll(static c => c is T);
+            kinds.Add(typeof(T), kind);
+        }
+        // Components made meanwhile are added at the end, and only the frame's end takes any out.
+        int count = kind.Count;
+        for (int i = 0; i < count && i < kind.Count; i++)
+            if (!kind[i].IsDestroyed) yield return (T)(object)kind[i];
     }
 
     /// <summary>First live object of the given name in any loaded scene, hidden ones included.</summary>
@@ -174,9 +191,12 @@ public sealed class World
         foreach (var system in systems.ToArray()) system.AfterPhysicsStep();
     }
 
-    // Components registered during the pass wait for the next frame, as in the other passes.
+    // Components registered during the pass wait for the next frame, as in the other passes. A frame after
+    // which nothing was registered or woken has nothing new to start: the rest stay as the last pass left them.
     private void RunStarts()
     {
+        if (!startsDue) return;
+        startsDue = false;
         int count = unstarted.Count;
         bool anyStarted = false;
         for (int i = 0; i < count; i++)
@@ -221,6 +241,7 @@ public sealed class World
             updaters.RemoveAll(static c => c.IsDestroyed);
             lateUpdaters.RemoveAll(static c => c.IsDestroyed);
             unstarted.RemoveAll(static c => c.IsDestroyed);
+            foreach (var kind in kinds.Values) kind.RemoveAll(static c => c.IsDestroyed);
             anyRetired = false;
         }
         if (services.TryGetValue(typeof(InputState), out var input)) ((InputState)input).EndFrame();
@@ -234,6 +255,8 @@ public sealed class World
         c.registered = true;
         components.Add(c);
         unstarted.Add(c);
+        startsDue = true;
+        if (kinds.TryGetValue(c.GetType(), out var kind)) kind.Add(c);
         if ((c.frameHooks & FrameHooks.PhysicsStep) != 0) physicsSteppers.Add(c);
         if ((c.frameHooks & FrameHooks.Update) != 0) updaters.Add(c);
         if ((c.frameHooks & FrameHooks.LateUpdate) != 0) lateUpdaters.Add(c);
@@ -271,6 +294,7 @@ public sealed class World
     /// <summary>Creation (once) and enable hooks for a component whose object is active.</summary>
     internal void Wake(Component c)
     {
+        startsDue = true;
         if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
         if (!c.created)
         {

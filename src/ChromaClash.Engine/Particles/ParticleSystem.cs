@@ -259,6 +259,13 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity += gravity * dt;
             var step = p.Velocity * dt;
+            // Most sweeps are clear of every collider near the system: that is told without a cast.
+            if (step.LengthSquared() <= 0) continue;
+            if (!Collides || candidates.SurelyClear(p.Position, step, CollisionRadius))
+            {
+                p.Position += step;
+                continue;
+            }
             float length = step.Length();
             if (length <= 0) continue;
             var direction = step / length;

@@ -43,7 +43,11 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => world?.Remove(this);
 
     /// <summary>Call from a shape property setter so cached world data is rebuilt.</summary>
-    private protected void ShapeChanged() => shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        shapeVersion++;
+        world?.Changed();
+    }
 
     /// <summary>Brings the world-space shape up to date; true when it changed.</summary>
     internal bool Sync()
@@ -67,6 +71,9 @@ public abstract class Collider : Component
 
     /// <summary>A value that changes with data the collider reads from elsewhere (a mesh), folded into the shape version.</summary>
     private protected virtual int ContentVersion() => 0;
+
+    /// <summary>Whether the shape comes from another component, whose changes nothing reports.</summary>
+    internal virtual bool BorrowsShape => false;
 
     private protected abstract void UpdateWorldShape(Matrix4x4 localToWorld, bool shapeChanged);
 

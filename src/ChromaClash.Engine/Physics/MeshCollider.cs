@@ -29,6 +29,8 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => indices.Length / 3;
 
+    internal override bool BorrowsShape => mesh is null;
+
     // A swapped renderer mesh must count as a change even when the versions agree.
     private protected override int ContentVersion()
     {

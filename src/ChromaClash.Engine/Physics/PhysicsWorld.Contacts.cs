@@ -77,6 +77,12 @@ public sealed partial class PhysicsWorld
         {
             foreach (var pb in piecesB)
             {
+                // Whether they touch is often clear without GJK; what touches where is not.
+                if (contacts is null && QuickTouch.Touching(pa, pb, offset) is { } quick)
+                {
+                    if (quick) return true;
+                    continue;
+                }
                 if (!Contact(pa, pb, offset, out var contact)) continue;
                 any = true;
                 if (contacts is null) return true;
@@ -86,7 +92,7 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    private bool Contact(in ConvexPiece a, in ConvexPiece b, float offset, out RawContact contact)
+    internal bool Contact(in ConvexPiece a, in ConvexPiece b, float offset, out RawContact contact)
     {
         contact = default;
         if (Gjk.ClosestPoints(a, b, out var pa, out var pb))

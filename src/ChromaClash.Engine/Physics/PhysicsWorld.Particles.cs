@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var c in movers)
             if (c.bounds.Overlaps(box) && Castable(c, mask)) into.Movers.Add(c);
+        into.Seal();
     }
 
     /// <summary>A particle's sweep against the gathered colliders: the same first hit as a cast against all of them.</summary>

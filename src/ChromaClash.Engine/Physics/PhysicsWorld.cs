@@ -25,6 +25,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private Aabb[] staticBoxes = Array.Empty<Aabb>();
     private bool rebuild = true;
     private bool reclassify;
+    // What can change a collider's world shape is counted here (the colliders' transforms watch with it), so that
+    // a sync with nothing counted since the last one has nothing to do; mesh edits count apart, on any thread.
+    private readonly MoveWatch changes = new();
+    private int syncedChanges = -1;
+    private int syncedMeshEdits;
+    private bool anyBorrowed;
     private int nextId;
     private int nextSeed;
     // Counts the notifications sent into game code from the step.
@@ -62,6 +68,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.world == this) return;
         c.world = this;
         c.id = ++nextId;
+        c.Transform.watch = changes;
+        Changed();
         c.ForceSync();
         c.body = ResolveBody(c);
         Insert(c);
@@ -72,6 +80,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.world != this) return;
         Detach(c);
         c.world = null;
+        Changed();
     }
 
     private void Insert(Collider c)
@@ -100,7 +109,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         bodies.Remove(body);
         if (body.IsActiveAndEnabled) bodies.Add(body);
         reclassify = true;
+        Changed();
     }
+
+    internal void Changed() => changes.Count++;
 
     /// <summary>Seeds for particle streams, so their randomness neither draws from nor disturbs the game's.</summary>
     internal int NextSeed() => unchecked(++nextSeed * 7919 + 17);
@@ -117,16 +129,23 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Brings every collider's world shape and the hierarchy up to date.</summary>
     internal void Sync()
     {
+        int meshEdits = Mesh.Edits;
+        if (changes.Count == syncedChanges && meshEdits == syncedMeshEdits && !anyBorrowed) return;
         bool refit = false;
+        anyBorrowed = false;
         moved.Clear();
         foreach (var c in statics)
         {
+            anyBorrowed |= c.BorrowsShape;
             if (!c.Sync()) continue;
             refit = true;
             moved.Add(c);
         }
         foreach (var c in movers)
+        {
+            anyBorrowed |= c.BorrowsShape;
             if (c.Sync()) moved.Add(c);
+        }
 
         // A moved collider may have been put under a body or taken out of one.
         if (reclassify)
@@ -159,6 +178,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
             for (int i = 0; i < statics.Count; i++) staticBoxes[i] = statics[i].bounds;
             tree.Refit(staticBoxes);
         }
+        // Every collider's transform has been looked at: the next move of any of them is counted.
+        syncedChanges = changes.Count;
+        syncedMeshEdits = meshEdits;
     }
 
     public void AfterPhysicsStep()

@@ -23,7 +23,16 @@ public sealed class Mesh
 
     public int TriangleCount => Submeshes.Sum(s => s.Length / 3);
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        Interlocked.Increment(ref edits);
+    }
+
+    private static int edits;
+
+    /// <summary>Bumped with every mesh's version, for caches of several meshes (on any thread).</summary>
+    internal static int Edits => Volatile.Read(ref edits);
 
     /// <summary>All triangles of all submeshes in order, as vertex index triples.</summary>
     public IEnumerable<(int A, int B, int C)> Triangles()

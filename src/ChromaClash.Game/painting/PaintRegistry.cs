@@ -29,8 +29,18 @@ public sealed class PaintRegistry : IFrameWork
 
     public static PaintRegistry Current => World.Current.Service<PaintRegistry>();
 
-    /// <summary>Draws a target's batches on a worker thread while the frame goes on.</summary>
-    internal void PaintBeside(PaintTarget target, Action batches) => painting.Add((target, FrameWorkers.Run(batches)));
+    /// <summary>Draws a target's batches on a worker thread while the frame goes on, after the target's batches
+    /// still drawing from an earlier frame (they write the map these read).</summary>
+    internal void PaintBeside(PaintTarget target, Action batches)
+    {
+        FrameJob? last = null;
+        for (int i = painting.Count - 1; i >= 0 && last is null; i--)
+            if (painting[i].Target == target) last = painting[i].Batches;
+        painting.Add((target, FrameWorkers.Run(batches, last)));
+    }
+
+    /// <summary>Lets go of the batches that have run through; one that failed stays to be reported where it is waited for.</summary>
+    internal void ForgetFinished() => painting.RemoveAll(static p => p.Batches.IsDone && p.Batches.Fault is null);
 
     /// <summary>Waits for the batches drawing beside the frame. A batch that failed is an error line, as it
     /// would be on the frame's own thread.</summary>
@@ -44,17 +54,12 @@ public sealed class PaintRegistry : IFrameWork
         painting.Clear();
     }
 
-    /// <summary>Waits for the one target's batches still drawing from an earlier frame, if any (a target has
-    /// one job at a time: its next batch reads the map the last one wrote).</summary>
+    /// <summary>Waits for the one target's batches still drawing, if any.</summary>
     internal void FinishPainting(PaintTarget target)
     {
-        for (int i = 0; i < painting.Count; i++)
-        {
-            if (painting[i].Target != target) continue;
-            Finish(target, painting[i].Batches);
-            painting.RemoveAt(i);
-            return;
-        }
+        foreach (var (t, batches) in painting)
+            if (t == target) Finish(t, batches);
+        painting.RemoveAll(p => p.Target == target);
     }
 
     private static void Finish(PaintTarget target, FrameJob batches)

@@ -71,9 +71,9 @@ public sealed partial class PaintTarget : Component
     public static bool ParallelSplats = true;
 
     /// <summary>Whether batches drawn beside the frame may run on into the next frame: the frame's end no longer
-    /// waits for them, only what reads paint through the paint targets (tally, picking, captures, clearing) and a
-    /// target's own next batch do. For runs that draw nothing and read no map's bytes directly, such as headless
-    /// simulation; the maps come out the same.</summary>
+    /// waits for them, only what reads paint through the paint targets (tally, picking, captures, clearing) does,
+    /// and a target's next batches draw after its last on the same worker. For runs that draw nothing and read
+    /// no map's bytes directly, such as headless simulation; the maps come out the same.</summary>
     public static bool BatchesPastFrameEnd;
 
     /// <summary>Whether new targets render their positions and indexes on several threads at set-up.</summary>
@@ -114,15 +114,19 @@ public sealed partial class PaintTarget : Component
     {
         var registry = PaintRegistry.Current;
         if (!ParallelSplats || !BatchesPastFrameEnd) registry.FinishPainting();
+        else registry.ForgetFinished();
         if (registry.PendingSetup.Count > 0) SetUpPending();
         var due = registry.Due;
         due.Clear();
         foreach (var target in Instances)
         {
             if (!target.IsActiveAndEnabled || !target.validTarget || target.m_Splats.Count == 0) continue;
-            registry.FinishPainting(target);
             if (!target.setupComplete) target.SetupPaint();
-            if (target.Transform.Version != target.renderedTransformVersion) target.RenderTextures();
+            if (target.Transform.Version != target.renderedTransformVersion)
+            {
+                registry.FinishPainting(target);
+                target.RenderTextures();
+            }
             due.Add(target);
         }
         foreach (var target in due)

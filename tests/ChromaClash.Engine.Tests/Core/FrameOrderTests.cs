@@ -206,4 +206,56 @@ public class FrameOrderTests
         Thread.Sleep(20);
         Assert.Equal(1, runs);
     }
+
+    // Each job reads what the one before it wrote: whoever runs a job, the one before it has run, and a thread
+    // that waits for the last of the chain first may not run it early.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_job_handed_over_behind_another_runs_after_it(bool waitForTheLastOnly)
+    {
+        const int Jobs = 400;
+        var order = new List<int>();
+        FrameJob? last = null;
+        var jobs = new List<FrameJob>();
+        for (int i = 0; i < Jobs; i++)
+        {
+            int n = i;
+            last = FrameWorkers.Run(() =>
+            {
+                // A slow first job leaves the rest held behind it while they are handed over and waited for.
+                if (n == 0) Thread.Sleep(20);
+                lock (order) order.Add(n);
+            }, last);
+            jobs.Add(last);
+        }
+        if (waitForTheLastOnly) last!.Wait();
+        else
+            for (int i = jobs.Count - 1; i >= 0; i--) jobs[i].Wait();
+        Assert.All(jobs, j => Assert.True(j.IsDone));
+        Assert.Equal(Enumerable.Range(0, Jobs), order);
+    }
+
+    [Fact]
+    public void A_job_behind_one_that_has_run_is_handed_to_the_workers()
+    {
+        var first = FrameWorkers.Run(() => { });
+        first.Wait();
+        bool ran = false;
+        var second = FrameWorkers.Run(() => ran = true, first);
+        second.Wait();
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void A_second_job_behind_the_same_one_is_refused()
+    {
+        using var release = new ManualResetEventSlim();
+        var slow = FrameWorkers.Run(() => release.Wait(TimeSpan.FromSeconds(10)));
+        var behind = FrameWorkers.Run(() => { }, slow);
+        Assert.Throws<InvalidOperationException>(() => FrameWorkers.Run(() => { }, slow));
+        release.Set();
+        behind.Wait();
+        Assert.True(slow.IsDone);
+    }
 }

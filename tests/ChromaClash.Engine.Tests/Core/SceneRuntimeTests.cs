@@ -66,6 +66,84 @@ public class SceneRuntimeTests
         Assert.Equal(new[] { "a:create", "a:enable", "a:disable", "a:enable" }, Recorder.Calls);
     }
 
+    // The kind's list is kept from the first call on: what is made later joins it in order, what is destroyed
+    // leaves it, what is made while it is being read waits for the next call.
+    [Fact]
+    public void FindAllListsTheLiveComponentsOfAKindInCreationOrderAsTheyComeAndGo()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        string Labels() => string.Join(" ", world.World.FindAll<Recorder>().Select(r => r.Label));
+        var a = scene.CreateRoot("a");
+        a.AddComponent<Recorder>().Label = "a";
+        scene.CreateRoot("other").AddComponent<Marker>();
+        Assert.Equal("a", Labels());
+        var b = scene.CreateRoot("b");
+        b.SetActive(false);
+        b.AddComponent<Recorder>().Label = "b";
+        scene.CreateRoot("c").AddComponent<Recorder>().Label = "c";
+        Assert.Equal("a b c", Labels());
+        SceneObject.Destroy(a);
+        world.RunFrames(1);
+        Assert.Equal("b c", Labels());
+        var seen = new List<string>();
+        foreach (var r in world.World.FindAll<Recorder>())
+        {
+            seen.Add(r.Label);
+            if (r.Label == "b") scene.CreateRoot("d").AddComponent<Recorder>().Label = "d";
+        }
+        Assert.Equal(new[] { "b", "c" }, seen);
+        Assert.Equal("b c d", Labels());
+        Assert.Single(world.World.FindAll<Marker>());
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    // Frames pass in which nothing new is made, then the component becomes able to start in one of the ways
+    // there are: it starts on the next frame, once.
+    [Theory]
+    [InlineData("its object switched on")]
+    [InlineData("its parent switched on")]
+    [InlineData("enabled")]
+    [InlineData("moved under an active parent")]
+    public void AComponentStartsOnTheFrameAfterItCanHoweverLongItWaited(string way)
+    {
+        Recorder.Calls.Clear();
+        using var world = new TestWorld();
+        SceneObject? parent = null, child = null, active = null;
+        Recorder? recorder = null;
+        world.Load("A", scene =>
+        {
+            active = scene.CreateRoot("active");
+            parent = scene.CreateRoot("parent");
+            child = scene.CreateRoot("child");
+            child.Transform.SetParent(parent.Transform);
+            recorder = child.AddComponent<Recorder>();
+            recorder.Label = "x";
+            switch (way)
+            {
+                case "its object switched on": child.SetActive(false); break;
+                case "its parent switched on" or "moved under an active parent": parent.SetActive(false); break;
+                case "enabled": recorder.Enabled = false; break;
+            }
+        });
+        world.RunFrames(3);
+        Assert.DoesNotContain("x:start", Recorder.Calls);
+        switch (way)
+        {
+            case "its object switched on": child!.SetActive(true); break;
+            case "its parent switched on": parent!.SetActive(true); break;
+            case "enabled": recorder!.Enabled = true; break;
+            case "moved under an active parent": child!.Transform.SetParent(active!.Transform); break;
+        }
+        world.RunFrames(1);
+        Assert.Single(Recorder.Calls, c => c == "x:start");
+        world.RunFrames(2);
+        Assert.Single(Recorder.Calls, c => c == "x:start");
+    }
+
     /// <summary>Switches its own object back the other way, once, from inside the hook that the switch raised.</summary>
     private sealed class Flipper : Component
     {

@@ -183,4 +183,50 @@ public class HierarchyTests
         Assert.Equal(oneByOne, batched);
         Assert.Equal(brute, batched);
     }
+
+    /// <summary>A particle's sweep told clear of the colliders gathered for its system, without a cast, must be one
+    /// that a cast against every collider finds nothing for: sweeps of every size and radius close around random
+    /// colliders (many of them just missing a surface or just reaching it), and sweeps that are not finite.</summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void SweepsToldClearWithoutACastMeetNothing(int seed)
+    {
+        using var world = new TestWorld(seed);
+        var scene = world.EmptyScene();
+        var r = new System.Random(seed);
+        var objects = RandomScene(scene, r, 30);
+        // Unturned boxes fill their bounds, so sweeps that just reach a bound hit the shape.
+        foreach (var o in objects.Where((_, i) => i % 2 == 0)) o.Transform.Rotation = Quaternion.Identity;
+        var physics = Physics.Current;
+        physics.Sync();
+        var candidates = new CastCandidates();
+        int clear = 0, clearYetClose = 0, cast = 0;
+        for (int q = 0; q < 4000; q++)
+        {
+            var origin = objects[r.Next(objects.Count)].Transform.Position + Point(r, 2.5f);
+            var step = Direction(r) * (float)r.NextDouble() * (r.Next(4) == 0 ? 3f : 0.4f);
+            float radius = r.Next(3) == 0 ? 0f : (float)r.NextDouble() * 0.4f;
+            var end = origin + step;
+            physics.GatherParticleCandidates(new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end)).Expanded(radius + 0.05f), Layers.AllMask, candidates);
+            if (!candidates.SurelyClear(origin, step, radius))
+            {
+                cast++;
+                continue;
+            }
+            clear++;
+            float length = step.Length();
+            physics.BatchParticleCasts = false;
+            Assert.False(physics.CastParticle(candidates, origin, step / length, radius, length, out _), $"sweep {q} was told clear but hits");
+            physics.BatchParticleCasts = true;
+            var near = new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end)).Expanded(radius + 0.2f);
+            if (objects.Any(o => o.GetComponent<Collider>() is { } c && new Aabb(c.Bounds.Min, c.Bounds.Max).Overlaps(near))) clearYetClose++;
+        }
+        Assert.True(clearYetClose > 100 && cast > 400, $"clear {clear} (close {clearYetClose}), cast {cast}: the sweeps do not test the edge");
+
+        physics.GatherParticleCandidates(new Aabb(new Vector3(-20), new Vector3(20)), Layers.AllMask, candidates);
+        Assert.False(candidates.SurelyClear(new Vector3(float.NaN, 0, 0), Vector3.UnitX, 0f));
+        Assert.False(candidates.SurelyClear(new Vector3(30, 30, 30), new Vector3(float.PositiveInfinity, 0, 0), 0f));
+        Assert.False(candidates.SurelyClear(new Vector3(30, 30, 30), Vector3.UnitX, float.NaN));
+    }
 }

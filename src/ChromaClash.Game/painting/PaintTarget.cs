@@ -132,7 +132,14 @@ public sealed partial class PaintTarget : Component
         foreach (var target in due)
         {
             var batches = target.TakeBatches();
-            if (ParallelSplats) registry.PaintBeside(target, () => target.DrawBatches(batches));
+            if (ParallelSplats)
+            {
+                registry.PaintBeside(target, () =>
+                {
+                    target.DrawBatches(batches);
+                    target.CountForTally();
+                });
+            }
             else target.DrawBatches(batches);
         }
     }

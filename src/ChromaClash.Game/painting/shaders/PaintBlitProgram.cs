@@ -36,6 +36,9 @@ public sealed class PaintBlitProgram : ShaderProgram
     /// <summary>Brings the tally's counts of these paint maps up to date side by side, ahead of their pass 3 into a width × height image.</summary>
     public void CatchUpTally(IReadOnlyList<RenderTexture> maps, int width, int height) => tally.CatchUp(maps, width, height);
 
+    /// <summary>Brings the tally's counts of one paint map up to date, ahead of its pass 3 into a width × height image.</summary>
+    public void CatchUpTally(RenderTexture map, int width, int height) => tally.CatchUp(map, width, height);
+
     public override void Blit(int pass, Texture? source, RenderTexture destination, Material material)
     {
         switch (pass)

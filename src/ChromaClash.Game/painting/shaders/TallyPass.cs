@@ -92,6 +92,13 @@ internal sealed class TallyPass
         foreach (var job in beside) job.Wait();
     }
 
+    /// <summary>Brings the kept tile counts of one map up to date, where its tally into a width × height image
+    /// uses them; nothing else may write the map meanwhile.</summary>
+    public void CatchUp(RenderTexture map, int width, int height)
+    {
+        if (!EveryTexel && map.Format == RenderTextureFormat.Rgba8 && TileCounts.Fits(map, width, height)) CountedTiles(map);
+    }
+
     // The map's tile counts for its current version: counted whole the first time, then only its changed tiles.
     private TileCounts CountedTiles(RenderTexture map)
     {

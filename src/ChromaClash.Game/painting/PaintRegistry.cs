@@ -25,53 +25,42 @@ public sealed class PaintRegistry : IFrameWork
     /// <summary>Targets that set up at their start, together before the next queues are drawn.</summary>
     public readonly List<PaintTarget> PendingSetup = new();
 
-    private readonly List<(PaintTarget Target, FrameJob Batches)> painting = new();
+    private readonly FrameJobChains painting = new();
+    private readonly FrameJobChains rippling = new();
 
     public static PaintRegistry Current => World.Current.Service<PaintRegistry>();
 
     /// <summary>Draws a target's batches on a worker thread while the frame goes on, after the target's batches
     /// still drawing from an earlier frame (they write the map these read).</summary>
-    internal void PaintBeside(PaintTarget target, Action batches)
-    {
-        FrameJob? last = null;
-        for (int i = painting.Count - 1; i >= 0 && last is null; i--)
-            if (painting[i].Target == target) last = painting[i].Batches;
-        painting.Add((target, FrameWorkers.Run(batches, last)));
-    }
+    internal void PaintBeside(PaintTarget target, Action batches) => painting.Run(target, batches);
 
     /// <summary>Lets go of the batches that have run through; one that failed stays to be reported where it is waited for.</summary>
-    internal void ForgetFinished() => painting.RemoveAll(static p => p.Batches.IsDone && p.Batches.Fault is null);
+    internal void ForgetFinished()
+    {
+        painting.ForgetFinished();
+        rippling.ForgetFinished();
+    }
 
     /// <summary>Waits for the batches drawing beside the frame. A batch that failed is an error line, as it
     /// would be on the frame's own thread.</summary>
-    public void FinishPainting()
-    {
-        if (painting.Count == 0) return;
-        // The waiting thread first draws, from the back, the batches no worker has taken: the workers take
-        // them from the front, and a wait on one a worker is drawing would leave the rest idle behind it.
-        for (int i = painting.Count - 1; i >= 0; i--) painting[i].Batches.TryRun();
-        foreach (var (target, batches) in painting) Finish(target, batches);
-        painting.Clear();
-    }
+    public void FinishPainting() => painting.FinishAll();
 
     /// <summary>Waits for the one target's batches still drawing, if any.</summary>
-    internal void FinishPainting(PaintTarget target)
-    {
-        foreach (var (t, batches) in painting)
-            if (t == target) Finish(t, batches);
-        painting.RemoveAll(p => p.Target == target);
-    }
+    internal void FinishPainting(PaintTarget target) => painting.Finish(target);
 
-    private static void Finish(PaintTarget target, FrameJob batches)
-    {
-        batches.Wait();
-        if (batches.Fault is { } fault) Log.Error($"{target}: {fault}");
-    }
+    /// <summary>Draws a wave surface's rings on a worker thread while the frame goes on, after its last ones;
+    /// nothing but the drawing of the frame reads the height map.</summary>
+    internal void RippleBeside(WaveController waves, Action rings) => rippling.Run(waves, rings);
+
+    /// <summary>Waits for the one wave surface's rings still drawing, if any.</summary>
+    internal void FinishRippling(WaveController waves) => rippling.Finish(waves);
 
     void IFrameWork.BeginFrameWork() => PaintTarget.PaintQueues();
 
     void IFrameWork.FinishFrameWork()
     {
-        if (!PaintTarget.BatchesPastFrameEnd) FinishPainting();
+        if (PaintTarget.BatchesPastFrameEnd) return;
+        FinishPainting();
+        rippling.FinishAll();
     }
 }

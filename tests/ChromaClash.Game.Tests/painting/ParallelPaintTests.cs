@@ -5,6 +5,8 @@ using ChromaClash.Testing;
 
 namespace ChromaClash.Game.Tests.Painting;
 
+// It switches how every paint target runs its batches, for the whole process: other paint tests must not run meanwhile.
+[Collection(RunsAlone.Name)]
 public class ParallelPaintTests
 {
     /// <summary>Every paint map, both of each pair, every position map, the tally, and where every character

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
@@ -201,7 +203,7 @@ public sealed class ParticleSystem : Component
         ClearEvents();
         FollowTransform();
         EmitOverTime(dt);
-        Advance(physics, dt);
+        if (count > 0) Advance(physics, dt);
         if (!emitting && count == 0) IsPlaying = false;
         Notify(physics);
     }
@@ -247,7 +249,7 @@ public sealed class ParticleSystem : Component
     private void Advance(PhysicsWorld physics, float dt)
     {
         var gravity = new Vector3(0, -Gravity, 0);
-        if (Collides && count > 0) GatherCandidates(physics, gravity, dt);
+        if (Collides) GatherCandidates(physics, gravity, dt);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -261,47 +263,61 @@ public sealed class ParticleSystem : Component
             var step = p.Velocity * dt;
             // Most sweeps are clear of every collider near the system: that is told without a cast.
             if (step.LengthSquared() <= 0) continue;
-            if (!Collides || candidates.SurelyClear(p.Position, step, CollisionRadius))
-            {
-                p.Position += step;
-                continue;
-            }
-            float length = step.Length();
-            if (length <= 0) continue;
-            var direction = step / length;
-            if (Collides && physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit))
-            {
-                Record(hit, p.Velocity);
-                if (DieOnCollision)
-                {
-                    particles[i--] = particles[--count];
-                    continue;
-                }
-                p.Position += direction * hit.Distance + hit.Normal * Skin;
-                float into = Vector3.Dot(p.Velocity, hit.Normal);
-                if (into < 0) p.Velocity -= (1f + Math.Clamp(Bounce, 0f, 1f)) * into * hit.Normal;
-                continue;
-            }
-            p.Position += step;
+            if (!Collides || candidates.SurelyClear(p.Position, step, CollisionRadius)) p.Position += step;
+            else if (Collide(physics, ref p, step)) particles[i--] = particles[--count];
         }
+    }
+
+    // A sweep near some collider: cast, and on a hit the particle dies or bounces (true when it dies). Kept out of
+    // the loop, whose every call would otherwise set up this path's locals.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Collide(PhysicsWorld physics, ref Particle p, Vector3 step)
+    {
+        float length = step.Length();
+        if (length <= 0) return false;
+        var direction = step / length;
+        if (!physics.CastParticle(candidates, p.Position, direction, CollisionRadius, length, out var hit))
+        {
+            p.Position += step;
+            return false;
+        }
+        Record(hit, p.Velocity);
+        if (DieOnCollision) return true;
+        p.Position += direction * hit.Distance + hit.Normal * Skin;
+        float into = Vector3.Dot(p.Velocity, hit.Normal);
+        if (into < 0) p.Velocity -= (1f + Math.Clamp(Bounce, 0f, 1f)) * into * hit.Normal;
+        return false;
     }
 
     // One box around every particle's sweep of this step (the same sums as the step itself), so that the
     // colliders they can meet are found once for all of them.
     private void GatherCandidates(PhysicsWorld physics, Vector3 gravity, float dt)
     {
-        var box = Aabb.Empty;
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref particles[i];
-            var step = (p.Velocity + gravity * dt) * dt;
-            box.Include(p.Position);
-            box.Include(p.Position + step);
-        }
+        var box = SweptBox(gravity, dt);
         // Rounding of the sweeps must not leave a collider out.
         var size = box.Extent;
         float margin = MathF.Max(0f, CollisionRadius) + 1e-3f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
         physics.GatherParticleCandidates(box.Expanded(margin), CollisionMask, candidates);
+    }
+
+    // The processor's own min and max (no care for NaN on every particle); a NaN anywhere makes the whole box NaN,
+    // as propagating it component by component would have made it meet nothing.
+    private Aabb SweptBox(Vector3 gravity, float dt)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var numbers = Vector128<float>.AllBitsSet;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            var start = p.Position;
+            var end = start + (p.Velocity + gravity * dt) * dt;
+            min = Vector3.MinNative(min, Vector3.MinNative(start, end));
+            max = Vector3.MaxNative(max, Vector3.MaxNative(start, end));
+            numbers &= Vector128.Equals(start.AsVector128(), start.AsVector128()) & Vector128.Equals(end.AsVector128(), end.AsVector128());
+        }
+        bool anyNaN = (Vector128.ExtractMostSignificantBits(numbers) & 0b111) != 0b111;
+        return anyNaN ? new Aabb(new Vector3(float.NaN), new Vector3(float.NaN)) : new Aabb(min, max);
     }
 
     private void Record(in RaycastHit hit, Vector3 velocity)

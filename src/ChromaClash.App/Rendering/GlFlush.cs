@@ -13,10 +13,21 @@ public static partial class GlFlush
     /// <summary>Whether a flush in the middle of a frame pays: Mesa rasterising on the CPU (Linux only).</summary>
     public static bool Pays { get; } = OperatingSystem.IsLinux() && AntiAliasing.LikelySoftwareGl();
 
+    private static bool missing;
+
     public static void Now()
     {
         Rlgl.DrawRenderBatchActive();
-        Flush();
+        if (missing) return;
+        try
+        {
+            Flush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // GL reached by another library name: the frame is then only handed over at its end, as without this.
+            missing = true;
+        }
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]

@@ -5,7 +5,7 @@ using ChromaClash.Testing;
 
 namespace ChromaClash.Game.Tests.Painting;
 
-// It switches how every paint target runs its batches, for the whole process: other paint tests must not run meanwhile.
+// It switches how every world draws paint (static settings), which other tests running beside it would meet.
 [Collection(RunsAlone.Name)]
 public class ParallelPaintTests
 {

@@ -1,6 +1,7 @@
 namespace ChromaClash.Game.Tests;
 
-/// <summary>For tests that measure the whole process (its memory): they run when no other test does.</summary>
+/// <summary>For tests that measure the whole process (its memory) or switch process-wide settings: they run
+/// when no other test does.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RunsAlone
 {

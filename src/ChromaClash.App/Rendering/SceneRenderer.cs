@@ -77,7 +77,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         opaque.Sort(OpaqueOrder);
-        bool handedOff = !HandsOffSurfaces;
+        // Where there are no surfaces (the menu) there is nothing to hand over early.
+        bool handedOff = !HandsOffSurfaces || opaque.Count == 0 || opaque[0].Program.Turn == OpaqueTurn.Props;
         foreach (var item in opaque)
         {
             if (!handedOff && item.Program.Turn == OpaqueTurn.Props)

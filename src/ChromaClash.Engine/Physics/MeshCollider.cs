@@ -15,6 +15,8 @@ public sealed class MeshCollider : Collider
     private int[] indices = Array.Empty<int>();
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Aabb[] triangleBoxes = Array.Empty<Aabb>();
+    private TriangleAxes[] triangleAxes = Array.Empty<TriangleAxes>();
+    private bool axesStale = true;
     private readonly AabbTree tree = new();
     private Aabb worldBounds = new(Vector3.Zero, Vector3.Zero);
 
@@ -40,6 +42,7 @@ public sealed class MeshCollider : Collider
 
     private protected override void UpdateWorldShape(Matrix4x4 m, bool shapeChanged)
     {
+        axesStale = true;
         var source = SharedMesh;
         bool rebuild = shapeChanged || !ReferenceEquals(source, builtFrom);
         builtFrom = source;
@@ -274,5 +277,43 @@ public sealed class MeshCollider : Collider
     {
         var visitor = new PieceVisitor { Owner = this, Pieces = pieces };
         tree.Overlap(region, ref visitor);
+    }
+
+    private struct CoreVisitor : ITreeVisitor
+    {
+        public MeshCollider Owner;
+        public PhysicsWorld Physics;
+        public ConvexPiece Core;
+        public float Offset;
+        public bool CoreFirst, Found;
+
+        public float Visit(int t, float limit)
+        {
+            if (Found) return limit;
+            Owner.Triangle(t, out var a, out var b, out var c);
+            Found = QuickTouch.CoreAgainstTriangle(Core, a, b, c, Owner.triangleAxes[t], Offset)
+                ?? (CoreFirst ? Physics.Contact(Core, ConvexPiece.Tri(a, b, c, t), Offset, out _) : Physics.Contact(ConvexPiece.Tri(a, b, c, t), Core, Offset, out _));
+            return limit;
+        }
+    }
+
+    /// <summary>Whether a sphere or capsule core touches any triangle near a region within the offset: what testing
+    /// it against each of <see cref="CollectPieces"/> would tell, with the triangles' axes kept from one call to the next.</summary>
+    internal bool TouchesCore(in ConvexPiece core, in Aabb region, float offset, bool coreFirst, PhysicsWorld physics)
+    {
+        if (axesStale)
+        {
+            int n = TriangleCount;
+            if (triangleAxes.Length != n) triangleAxes = new TriangleAxes[n];
+            for (int t = 0; t < n; t++)
+            {
+                Triangle(t, out var a, out var b, out var c);
+                triangleAxes[t] = new TriangleAxes(a, b, c);
+            }
+            axesStale = false;
+        }
+        var visitor = new CoreVisitor { Owner = this, Physics = physics, Core = core, Offset = offset, CoreFirst = coreFirst };
+        tree.Overlap(region, ref visitor);
+        return visitor.Found;
     }
 }

@@ -31,6 +31,11 @@ public static class Physics
         int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Current.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
 
+    /// <summary>Every collider of one object along the ray, nearest first, as RaycastAll finds them.</summary>
+    public static RaycastHit[] RaycastAll(Core.SceneObject on, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Current.RaycastAll(on, origin, direction, maxDistance, layerMask, triggers);
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);

@@ -70,6 +70,13 @@ public sealed partial class PhysicsWorld
     {
         piecesA.Clear();
         piecesB.Clear();
+        // A sphere or capsule against a mesh, where only whether they touch is kept, goes to the mesh's own test.
+        if (contacts is null)
+        {
+            if (b is MeshCollider meshB && SingleCore(a, b.bounds.Expanded(offset))) return meshB.TouchesCore(piecesA[0], a.bounds.Expanded(offset), offset, true, this);
+            if (a is MeshCollider meshA && SingleCore(b, a.bounds.Expanded(offset))) return meshA.TouchesCore(piecesA[0], b.bounds.Expanded(offset), offset, false, this);
+            piecesA.Clear();
+        }
         a.CollectPieces(b.bounds.Expanded(offset), piecesA);
         b.CollectPieces(a.bounds.Expanded(offset), piecesB);
         bool any = false;
@@ -90,6 +97,14 @@ public sealed partial class PhysicsWorld
             }
         }
         return any;
+    }
+
+    // Leaves the collider's pieces in piecesA; true when they are one point or segment core.
+    private bool SingleCore(Collider c, in Aabb region)
+    {
+        if (c is not (SphereCollider or CapsuleCollider)) return false;
+        c.CollectPieces(region, piecesA);
+        return piecesA.Count == 1 && piecesA[0].Kind is PieceKind.Point or PieceKind.Segment;
     }
 
     internal bool Contact(in ConvexPiece a, in ConvexPiece b, float offset, out RawContact contact)

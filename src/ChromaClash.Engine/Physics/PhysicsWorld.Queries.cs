@@ -31,6 +31,29 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) =>
         RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers);
 
+    /// <summary>The hits of <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggers)"/> on one object's
+    /// colliders, without casting against any other.</summary>
+    public RaycastHit[] RaycastAll(SceneObject on, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        Sync();
+        direction = Normalize(direction);
+        if (direction == Vector3.Zero || !(maxDistance >= 0) || !Layers.Contains(layerMask, on.Layer)) return Array.Empty<RaycastHit>();
+        hitBuffer.Clear();
+        CastEach(statics, on, origin, direction, maxDistance, triggers);
+        CastEach(movers, on, origin, direction, maxDistance, triggers);
+        return SortedHits();
+    }
+
+    private void CastEach(List<Collider> colliders, SceneObject on, Vector3 origin, Vector3 direction, float maxDistance, QueryTriggers triggers)
+    {
+        foreach (var c in colliders)
+        {
+            if (c.Object != on || c.IsTrigger && triggers != QueryTriggers.Collide) continue;
+            if (c.Raycast(origin, direction, maxDistance, UseHierarchy, out var hit)) hitBuffer.Add(hit);
+        }
+    }
+
     /// <summary>First collider a sphere meets when swept; one it touches at the origin is hit at distance 0.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
@@ -143,9 +166,14 @@ public sealed partial class PhysicsWorld
             All = hitBuffer,
         };
         Cast(ref visitor, maxDistance);
+        return SortedHits();
+    }
+
+    // The hits gathered, nearest first; ties keep registration order so that results are stable from run to run.
+    private RaycastHit[] SortedHits()
+    {
         var result = hitBuffer.ToArray();
         hitBuffer.Clear();
-        // Ties keep registration order so that results are stable from run to run.
         Array.Sort(result, (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.id.CompareTo(b.Collider.id));
         return result;
     }

@@ -18,46 +18,65 @@ internal static class QuickTouch
         return null;
     }
 
-    private static bool? CoreAgainstTriangle(in ConvexPiece core, in ConvexPiece tri, float offset)
+    private static bool? CoreAgainstTriangle(in ConvexPiece core, in ConvexPiece tri, float offset) =>
+        CoreAgainstTriangle(core, tri.A, tri.B, tri.C, new TriangleAxes(tri.A, tri.B, tri.C), offset);
+
+    /// <summary>The same for a triangle (no radius) whose axes were worked out before (a mesh's triangles that stay put).</summary>
+    public static bool? CoreAgainstTriangle(in ConvexPiece core, Vector3 a, Vector3 b, Vector3 c, in TriangleAxes axes, float offset)
     {
         var p = core.A;
         var q = core.Kind == PieceKind.Segment ? core.B : core.A;
-        float reach = core.Radius + tri.Radius + offset;
-        var scale = Vector3.Max(Vector3.Max(Vector3.Abs(p), Vector3.Abs(q)), Vector3.Max(Vector3.Max(Vector3.Abs(tri.A), Vector3.Abs(tri.B)), Vector3.Abs(tri.C)));
-        float margin = 1e-4f * (1f + reach + MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        float reach = core.Radius + offset;
+        var scale = Vector3.Max(Vector3.Abs(p), Vector3.Abs(q));
+        float margin = 1e-4f * (1f + reach + MathF.Max(MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), axes.Extent));
         if (!(margin < float.PositiveInfinity)) return null;
-
-        var normal = Vector3.Cross(tri.B - tri.A, tri.C - tri.A);
-        float area = normal.Length();
-        if (!(area > margin * margin)) return null;
-        normal /= area;
-        if (Separates(normal, p, q, tri, reach + margin)
-            || SeparatesAcross(tri.B - tri.A, normal, p, q, tri, reach + margin)
-            || SeparatesAcross(tri.C - tri.B, normal, p, q, tri, reach + margin)
-            || SeparatesAcross(tri.A - tri.C, normal, p, q, tri, reach + margin)) return false;
+        if (!(axes.Area > margin * margin)) return null;
+        float gap = reach + margin;
+        if (Separates(axes.Normal, p, q, a, b, c, gap) || Separates(axes.Across0, p, q, a, b, c, gap)
+            || Separates(axes.Across1, p, q, a, b, c, gap) || Separates(axes.Across2, p, q, a, b, c, gap)) return false;
 
         float near = reach - margin;
         if (near <= 0) return null;
-        if (Vector3.DistanceSquared(Geometry.ClosestOnTriangle(p, tri.A, tri.B, tri.C, out _), p) <= near * near) return true;
-        if (core.Kind == PieceKind.Segment && Vector3.DistanceSquared(Geometry.ClosestOnTriangle(q, tri.A, tri.B, tri.C, out _), q) <= near * near) return true;
+        if (Vector3.DistanceSquared(Geometry.ClosestOnTriangle(p, a, b, c, out _), p) <= near * near) return true;
+        if (core.Kind == PieceKind.Segment && Vector3.DistanceSquared(Geometry.ClosestOnTriangle(q, a, b, c, out _), q) <= near * near) return true;
         return null;
     }
 
-    // Along the normal of an edge in the triangle's plane.
-    private static bool SeparatesAcross(Vector3 edge, Vector3 normal, Vector3 p, Vector3 q, in ConvexPiece tri, float gap)
-    {
-        var axis = Vector3.Cross(edge, normal);
-        float length = axis.Length();
-        return length > 0 && Separates(axis / length, p, q, tri, gap);
-    }
-
-    // Along a unit axis the core's span and the triangle's span lie more than the gap apart.
-    private static bool Separates(Vector3 axis, Vector3 p, Vector3 q, in ConvexPiece tri, float gap)
+    // Along a unit axis the core's span and the triangle's span lie more than the gap apart (never along NaN).
+    private static bool Separates(Vector3 axis, Vector3 p, Vector3 q, Vector3 a, Vector3 b, Vector3 c, float gap)
     {
         float p0 = Vector3.Dot(p, axis), p1 = Vector3.Dot(q, axis);
-        float t0 = Vector3.Dot(tri.A, axis), t1 = Vector3.Dot(tri.B, axis), t2 = Vector3.Dot(tri.C, axis);
+        float t0 = Vector3.Dot(a, axis), t1 = Vector3.Dot(b, axis), t2 = Vector3.Dot(c, axis);
         float coreMin = MathF.Min(p0, p1), coreMax = MathF.Max(p0, p1);
         float triMin = MathF.Min(t0, MathF.Min(t1, t2)), triMax = MathF.Max(t0, MathF.Max(t1, t2));
         return coreMin - triMax > gap || triMin - coreMax > gap;
+    }
+}
+
+/// <summary>What the quick test needs of a triangle apart from its corners: its unit normal and the unit normals of
+/// its edges in its plane (NaN where there is none, which separates nothing), its doubled area and its largest
+/// coordinate.</summary>
+internal readonly struct TriangleAxes
+{
+    public readonly Vector3 Normal, Across0, Across1, Across2;
+    public readonly float Area, Extent;
+
+    public TriangleAxes(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        Area = normal.Length();
+        Normal = normal / Area;
+        Across0 = Across(b - a, Normal);
+        Across1 = Across(c - b, Normal);
+        Across2 = Across(a - c, Normal);
+        var scale = Vector3.Max(Vector3.Max(Vector3.Abs(a), Vector3.Abs(b)), Vector3.Abs(c));
+        Extent = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+    }
+
+    private static Vector3 Across(Vector3 edge, Vector3 normal)
+    {
+        var axis = Vector3.Cross(edge, normal);
+        float length = axis.Length();
+        return length > 0 ? axis / length : new Vector3(float.NaN);
     }
 }

@@ -12,8 +12,7 @@ public sealed partial class WaveController
     {
         if (Camera.Main is not { } camera) return;
         var origin = camera.Transform.Position;
-        foreach (var hit in Physics.RaycastAll(origin, Mathx.Normalized(point - origin)))
-            if (hit.Collider.Object == Object) AddWave(hit);
+        foreach (var hit in Physics.RaycastAll(Object, origin, Mathx.Normalized(point - origin))) AddWave(hit);
     }
 
     /// <summary>Starts a wave at a hit on this surface, placed by the hit's first texture coordinate.</summary>

@@ -96,6 +96,44 @@ public class HierarchyTests
         Assert.True(hits > 300, $"only {hits} hits: the scenes are too sparse to test anything");
     }
 
+    /// <summary>A ray cast against one object's colliders finds what casting against every collider finds on
+    /// them: objects with one collider or two (one of them a trigger now and then, some moving with a body),
+    /// rays that meet other colliders first, masks that leave the object out, switched-off objects.</summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void RaysCastAgainstOneObjectFindWhatRaysAgainstAllFindOnIt(int seed)
+    {
+        using var world = new TestWorld(seed);
+        var scene = world.EmptyScene();
+        var r = new System.Random(seed);
+        var objects = RandomScene(scene, r, 30);
+        foreach (var o in objects.Where((_, i) => i % 3 == 0))
+        {
+            var second = o.AddComponent<SphereCollider>();
+            second.Center = Point(r, 0.8f);
+            second.IsTrigger = r.Next(3) == 0;
+        }
+        foreach (var o in objects.Where((_, i) => i % 7 == 3)) o.SetActive(false);
+        var physics = Physics.Current;
+        int hits = 0;
+        for (int q = 0; q < 400; q++)
+        {
+            var on = objects[r.Next(objects.Count)];
+            var origin = Point(r, 16);
+            var direction = Vector3.Normalize(on.Transform.Position + Point(r, 1f) - origin);
+            float range = r.Next(3) == 0 ? float.PositiveInfinity : (float)r.NextDouble() * 30;
+            int mask = r.Next(3) == 0 ? Layers.AllMask : r.Next(1, 16);
+            var triggers = r.Next(2) == 0 ? QueryTriggers.Collide : QueryTriggers.Ignore;
+            physics.UseHierarchy = r.Next(2) == 0;
+            var expected = physics.RaycastAll(origin, direction, range, mask, triggers).Where(h => h.Collider.Object == on).Select(Describe).ToArray();
+            var actual = physics.RaycastAll(on, origin, direction, range, mask, triggers).Select(Describe).ToArray();
+            Assert.Equal(string.Join("\n", expected), string.Join("\n", actual));
+            hits += expected.Length;
+        }
+        Assert.True(hits > 100, $"only {hits} hits: the rays hardly meet their objects");
+    }
+
     /// <summary>Rays along the axes that lie exactly in a face plane of a collider's box (grown by the sweep's radius):
     /// the slab of that axis holds the whole ray, so the hierarchy must find what testing every collider finds.</summary>
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
 using ChromaClash.Testing;
 
 namespace ChromaClash.Engine.Tests.Physics;
@@ -85,5 +86,64 @@ public class QuickTouchTests
         Assert.Null(QuickTouch.Touching(sphere, capsule, 0.01f));
         Assert.Null(QuickTouch.Touching(box, ConvexPiece.Tri(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0), 0.01f));
         Assert.Null(QuickTouch.Touching(ConvexPiece.Tri(new Vector3(float.NaN), Vector3.UnitX, Vector3.UnitZ, 0), sphere, 0.01f));
+    }
+
+    /// <summary>A bumpy grid of triangles, six by six quads.</summary>
+    private static Mesh Bumpy(System.Random r)
+    {
+        const int n = 6;
+        var positions = new List<Vector3>();
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++) positions.Add(new Vector3(x - n / 2f, (float)r.NextDouble() * 0.6f, z - n / 2f));
+        var indices = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = z * (n + 1) + x;
+                indices.AddRange(new[] { i, i + n + 1, i + 1, i + 1, i + n + 1, i + n + 2 });
+            }
+        return new Mesh { Positions = positions.ToArray(), Submeshes = new[] { indices.ToArray() } };
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void AMeshTellsWhetherACoreTouchesItAsGjkOnEachOfItsTrianglesDoes(int seed)
+    {
+        using var world = new TestWorld(seed);
+        var scene = world.EmptyScene();
+        var physics = ChromaClash.Engine.Physics.Physics.Current;
+        var r = new System.Random(seed);
+        var mesh = scene.CreateRoot("mesh").AddComponent(new MeshCollider { Mesh = Bumpy(r) });
+        var triangles = new List<ConvexPiece>();
+        var near = new List<ConvexPiece>();
+        int touching = 0, apart = 0;
+        for (int round = 0; round < 40; round++)
+        {
+            // Moved and turned between rounds: what the mesh keeps of its triangles must follow.
+            mesh.Transform.Position = Point(r, 5);
+            mesh.Transform.Rotation = Quaternion.CreateFromAxisAngle(Direction(r), (float)r.NextDouble() * 3f);
+            physics.Sync();
+            triangles.Clear();
+            mesh.CollectPieces(new Aabb(new Vector3(-100), new Vector3(100)), triangles);
+            for (int i = 0; i < 150; i++)
+            {
+                float offset = r.Next(2) == 0 ? 0f : 0.01f;
+                var core = CoreNear(r, triangles[r.Next(triangles.Count)], offset);
+                // Some drawn away from the surface, so that many touch nothing.
+                var shift = Direction(r) * (float)r.NextDouble() * 0.9f;
+                core.A += shift;
+                core.B += shift;
+                var end = core.Kind == PieceKind.Segment ? core.B : core.A;
+                var region = new Aabb(Vector3.Min(core.A, end), Vector3.Max(core.A, end)).Expanded(core.Radius + offset);
+                near.Clear();
+                mesh.CollectPieces(region, near);
+                bool expected = near.Any(t => physics.Contact(core, t, offset, out _));
+                Assert.Equal(expected, mesh.TouchesCore(core, region, offset, coreFirst: i % 2 == 0, physics));
+                if (expected) touching++;
+                else apart++;
+            }
+        }
+        Assert.True(touching > 1000 && apart > 500, $"touching {touching}, apart {apart}");
     }
 }

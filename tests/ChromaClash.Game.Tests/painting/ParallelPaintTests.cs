@@ -5,6 +5,8 @@ using ChromaClash.Testing;
 
 namespace ChromaClash.Game.Tests.Painting;
 
+// It switches how every world draws paint (static settings), which other tests running beside it would meet.
+[Collection(RunsAlone.Name)]
 public class ParallelPaintTests
 {
     /// <summary>Every paint map, both of each pair, every position map, the tally, and where every character

@@ -13,9 +13,6 @@ using Physics = ChromaClash.Engine.Physics.Physics;
 /// change must still reach it.</summary>
 public class ColliderSyncTests
 {
-    private static Vector3 Point(System.Random r, float range) =>
-        new((float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range);
-
     /// <summary>Each collider's box and body as the world's sync left them and what rays down through each box hit
     /// through the hierarchy, then the boxes and bodies as a sync of each collider alone from scratch makes them
     /// and what the rays hit when every collider is tested.</summary>

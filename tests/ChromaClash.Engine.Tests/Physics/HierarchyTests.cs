@@ -12,18 +12,6 @@ using Physics = ChromaClash.Engine.Physics.Physics;
 /// <summary>The hierarchy must change nothing but speed: every query agrees with testing every collider and triangle.</summary>
 public class HierarchyTests
 {
-    private static Vector3 Point(System.Random r, float range) =>
-        new((float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range);
-
-    private static Vector3 Direction(System.Random r)
-    {
-        while (true)
-        {
-            var v = Point(r, 1);
-            if (v.LengthSquared() is > 0.01f and <= 1f) return Vector3.Normalize(v);
-        }
-    }
-
     private static List<SceneObject> RandomScene(Scene scene, System.Random r, int count)
     {
         var objects = new List<SceneObject>();

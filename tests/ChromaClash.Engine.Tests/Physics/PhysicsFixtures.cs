@@ -10,6 +10,20 @@ public static class PhysicsFixtures
 {
     public enum Kind { Box, Sphere, Capsule, Mesh }
 
+    /// <summary>A random point in the cube of half side range about the origin.</summary>
+    public static Vector3 Point(System.Random r, float range) =>
+        new((float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range);
+
+    /// <summary>A random unit direction, even over the sphere.</summary>
+    public static Vector3 Direction(System.Random r)
+    {
+        while (true)
+        {
+            var v = Point(r, 1);
+            if (v.LengthSquared() is > 0.01f and <= 1f) return Vector3.Normalize(v);
+        }
+    }
+
     /// <summary>A unit-sized shape of the kind at a position: box and mesh 1×1×1, sphere radius 0.5,
     /// capsule radius 0.5 and height 2 along Y.</summary>
     public static Collider Make(Scene scene, Kind kind, Vector3 position, string name = "shape", int layer = 0)

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Testing;
+using static ChromaClash.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace ChromaClash.Engine.Tests.Physics;
 
@@ -9,18 +10,6 @@ namespace ChromaClash.Engine.Tests.Physics;
 /// give the same answer.</summary>
 public class QuickTouchTests
 {
-    private static Vector3 Point(System.Random r, float range) =>
-        new((float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range, (float)(r.NextDouble() * 2 - 1) * range);
-
-    private static Vector3 Direction(System.Random r)
-    {
-        while (true)
-        {
-            var v = Point(r, 1);
-            if (v.LengthSquared() is > 0.01f and <= 1f) return Vector3.Normalize(v);
-        }
-    }
-
     /// <summary>A core placed so that its surface lies within a few centimetres of the triangle, on either side of
     /// touching: a random point of the triangle, then out along a random direction by about the reach.</summary>
     private static ConvexPiece CoreNear(System.Random r, in ConvexPiece tri, float offset)

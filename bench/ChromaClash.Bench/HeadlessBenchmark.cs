@@ -9,8 +9,8 @@ namespace ChromaClash.Bench;
 
 /// <summary>
 /// Level_1 headless, three minutes of game time in frames of 1/60 s, as fast as the machine allows: blocks
-/// with the paint targets' batches drawn beside the frame on worker threads (running on into the next frame, as
-/// headless simulation draws them, or finished at each frame's end, as before a draw) take turns with blocks on
+/// with the paint targets' batches drawn beside the frame on worker threads (running on into the next frame in a
+/// world without a view, as headless simulation runs, or finished at each frame's end, as before a draw) take turns with blocks on
 /// the frame's own thread, so all meet the same load and the same stage of the match. The warm-up plays a whole
 /// first world both ways and unloads it, so that the measured world runs on code the JIT has finished with
 /// (a frame's code is called once a frame, and 300 frames left much of it at its first tier).
@@ -23,15 +23,17 @@ public sealed class HeadlessBenchmark : IBenchmark
 
     public string Name => "headless";
 
-    public string Description => "Level_1 headless, 10800 frames: times real time, paint batches beside the frame (past its end, or not) vs on its thread";
+    public string Description => "Level_1 headless, 10800 frames: times real time, as simulate runs (no view, paint batches past the frame end) vs batches beside the frame vs on its thread";
 
-    private static readonly string[] Ways = { "batches past the frame end", "batches beside the frame", "batches on its thread" };
+    private static readonly string[] Ways = { "no view, batches past end", "batches beside the frame", "batches on its thread" };
 
-    // Way 0 is the way headless simulation draws paint.
-    private static void Use(int way)
+    // Way 0 is the way headless simulation runs: paint past the frame end, and no view, so what only the drawing
+    // reads is left undone.
+    private static void Use(World world, int way)
     {
         PaintTarget.ParallelSplats = way < 2;
         PaintTarget.BatchesPastFrameEnd = way == 0;
+        world.HasView = way != 0;
     }
 
     private const int WarmUpFrames = 6000;
@@ -42,7 +44,7 @@ public sealed class HeadlessBenchmark : IBenchmark
         var rehearsal = BenchScene.Level1(5);
         for (int i = 0; i < WarmUpFrames; i++)
         {
-            Use(i / 30 % Ways.Length);
+            Use(rehearsal, i / 30 % Ways.Length);
             rehearsal.Step(FrameSeconds);
         }
         BenchScene.Unload(rehearsal);
@@ -54,7 +56,7 @@ public sealed class HeadlessBenchmark : IBenchmark
         double firstMs = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < 299; i++)
         {
-            Use(i / 30 % Ways.Length);
+            Use(world, i / 30 % Ways.Length);
             world.Step(FrameSeconds);
         }
 
@@ -66,12 +68,12 @@ public sealed class HeadlessBenchmark : IBenchmark
         for (int block = 0; block < (Frames - 300) / BlockFrames; block++)
         {
             int v = block % Ways.Length;
-            Use(v);
+            Use(world, v);
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < BlockFrames; i++) world.Step(FrameSeconds);
             perBlock[v].Add(BlockFrames * FrameSeconds / clock.Elapsed.TotalSeconds);
         }
-        Use(1);
+        Use(world, 1);
         double wall = total.Elapsed.TotalSeconds;
         double gameSeconds = (Frames - 300) * FrameSeconds;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;

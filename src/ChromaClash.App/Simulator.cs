@@ -45,6 +45,7 @@ public static class Simulator
         try
         {
             var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed, Dev = options.Dev });
+            world.HasView = false;
             world.Scenes.SceneLoaded += (scene, _) => Console.WriteLine($"loaded {scene.Name}");
 
             int frames = options.Frames == 0 ? DefaultFrames : options.Frames;
@@ -92,6 +93,7 @@ public static class Simulator
         try
         {
             var world = Boot.Start(new BootOptions { DataDir = options.DataDir, SceneOverride = options.Scene, Seed = options.Seed });
+            world.HasView = false;
             var run = new AutopilotRun(world);
             int n = 0;
             var matches = run.Play(options.Matches, m => Console.WriteLine(ProgressLine(++n, options.Matches, m)));

@@ -62,6 +62,12 @@ public sealed class World
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// Whether anything looks at this world's frames. A run without a window turns it off: components whose
+    /// only reader is the drawing (overhead displays, hit flashes, off-screen arrows) then leave that work undone.
+    /// </summary>
+    public bool HasView { get; set; } = true;
+
     /// <summary>Makes this world current for the thread (tests that keep two worlds).</summary>
     public void MakeCurrent() => current = this;
 

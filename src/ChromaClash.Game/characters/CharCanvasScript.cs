@@ -33,7 +33,8 @@ public class CharCanvasScript : Component
     /// <summary>The panel's bottom edge rests on the head's outline along the screen's up.</summary>
     protected override void OnUpdate()
     {
-        if (CameraScript.Instance is not { } view) return;
+        // Nothing but the drawing reads where the display sits or how full its bar is.
+        if (!World.Current.HasView || CameraScript.Instance is not { } view) return;
         var facing = view.Transform.Rotation;
         // Placed and turned in one go: the panel's children are marked moved once a frame, not twice.
         if (Transform.Parent is { } owner)

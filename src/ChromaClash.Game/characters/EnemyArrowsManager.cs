@@ -57,6 +57,8 @@ public class EnemyArrowsManager : Component
     /// else at the edge point, turned toward the character and in its team's colour.</summary>
     public static void UpdateArrows(Vector3 playerPosition)
     {
+        // The arrows take no pointer and nothing else reads them: without a view they stay as they are.
+        if (!World.Current.HasView) return;
         var game = GameScript.Instance;
         var camera = CameraScript.Instance?.curCamera;
         if (game is null || camera is null) return;

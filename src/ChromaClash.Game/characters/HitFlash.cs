@@ -16,6 +16,8 @@ public class HitFlash : Component
 
     public void Flash()
     {
+        // Only the drawing reads the flash.
+        if (!World.Current.HasView) return;
         amount = 1;
         Apply();
     }

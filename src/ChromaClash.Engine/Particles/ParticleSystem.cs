@@ -68,6 +68,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Radius of the particle for collisions; 0 sweeps a point.</summary>
     public float CollisionRadius;
 
+    /// <summary>
+    /// Nothing but the drawing reads this system: its particles meet nothing and no game code asks after them.
+    /// In a world without a view it makes none (it still takes its random seed when it would have), and it is
+    /// not stepped while it holds none.
+    /// </summary>
+    public bool OnlyDrawn;
+
     /// <summary>A particle that hits something dies; otherwise it bounces.</summary>
     public bool DieOnCollision = true;
 
@@ -152,6 +159,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int amount)
     {
         var rng = random ??= new System.Random(Seed != 0 ? Seed : world?.NextSeed() ?? 1);
+        if (Unseen) return;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         float spread = Math.Clamp(SpreadAngle, 0f, 180f) * MathF.PI / 180f;
@@ -196,6 +204,12 @@ public sealed class ParticleSystem : Component
         emitDebt = 0;
         Emit(BurstCount);
     }
+
+    // A system only the drawing reads, in a world nobody looks at. One that collides is never so.
+    private bool Unseen => OnlyDrawn && !Collides && World.CurrentOrNull is { HasView: false };
+
+    /// <summary>Whether the step can pass this system by: unseen and empty, it would change nothing anyone reads.</summary>
+    internal bool Skippable => count == 0 && Unseen;
 
     /// <summary>One physics step: emission, motion, collisions, then the notifications.</summary>
     internal void Simulate(PhysicsWorld physics, float dt)

@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         int sentAtSync = -1;
         foreach (var system in particleSystems.ToArray())
         {
-            if (!system.IsActiveAndEnabled) continue;
+            if (!system.IsActiveAndEnabled || system.Skippable) continue;
             if (notificationsSent != sentAtSync)
             {
                 Sync();

@@ -420,4 +420,34 @@ public class ParticleSystemTests
         // Emission follows the cone: no particle leaves more than 60 degrees off forward.
         Assert.All(first, p => Assert.True(p.Z >= 0.5f * p.Length() - 1e-3f, p.ToString()));
     }
+
+    // A system only the drawing reads makes nothing in a world without a view, yet takes its random seed when it
+    // would have: a spray made after it throws the same drops either way. One that collides is never left out.
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    public void ASystemOnlyTheDrawingReadsMakesNothingUnseenAndLeavesTheOthersAsTheyWere(bool hasView, bool collides, bool makesParticles)
+    {
+        (int Burst, Vector3[] Spray) Run(bool view, bool burstCollides)
+        {
+            using var world = new TestWorld();
+            world.World.HasView = view;
+            var scene = world.EmptyScene();
+            var burst = Spray(scene, new ParticleSystem { PlayOnAwake = false, Looping = false, EmissionRate = 0, BurstCount = 20, OnlyDrawn = true, Collides = burstCollides },
+                Vector3.Zero, Vector3.UnitY, "burst");
+            world.RunFrames(2);
+            burst.Play();
+            var spray = Spray(scene, new ParticleSystem { EmissionRate = 50, SpreadAngle = 60 }, new Vector3(0, 5, 0), Vector3.UnitZ);
+            world.RunSeconds(0.3);
+            return (burst.ParticleCount, spray.Particles.ToArray().Select(p => p.Position).ToArray());
+        }
+
+        var seen = Run(view: true, burstCollides: false);
+        var run = Run(hasView, collides);
+
+        Assert.Equal(makesParticles, run.Burst > 0);
+        Assert.True(seen.Spray.Length > 10);
+        Assert.Equal(seen.Spray, run.Spray);
+    }
 }

@@ -73,6 +73,7 @@ public static class CharacterArt
         burst.Gravity = 9f;
         burst.StartSize = 0.18f;
         burst.Material = BurstMaterial.Value;
+        burst.OnlyDrawn = true;
         return burst;
     }
 
@@ -94,6 +95,7 @@ public static class CharacterArt
         sparkles.StartSize = 0.14f;
         sparkles.SimulationSpace = ParticleSimulationSpace.Local;
         sparkles.Material = HealMaterial.Value;
+        sparkles.OnlyDrawn = true;
         return sparkles;
     }
 

@@ -93,6 +93,7 @@ public static class SlimeArt
         burst.Gravity = 9f;
         burst.StartSize = size;
         burst.Material = BurstMaterial.Value;
+        burst.OnlyDrawn = true;
         return burst;
     }
 

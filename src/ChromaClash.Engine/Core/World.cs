@@ -63,8 +63,9 @@ public sealed class World
     public bool Paused { get; set; }
 
     /// <summary>
-    /// Whether anything looks at this world's frames. A run without a window turns it off: components whose
-    /// only reader is the drawing (overhead displays, hit flashes, off-screen arrows) then leave that work undone.
+    /// Whether anything looks at this world's frames. A run without a window turns it off: work whose only reader
+    /// is the drawing (overhead displays, hit flashes, off-screen arrows, particle systems marked as only drawn)
+    /// is then left undone. The game's own state comes out the same either way.
     /// </summary>
     public bool HasView { get; set; } = true;
 

@@ -51,24 +51,31 @@ public static class WindowRunner
                     savedAntiAliasing.TrySetResult(AntiAliasing.Auto);
                 }
             }, firstFrameSeconds, DefaultWidth, DefaultHeight);
-        // The window opens at once as the command line or the driver's default has it; a saved choice that
-        // differs (known by then: the store opens in a fraction of the window's time) opens it once more before
-        // anything is drawn, since multisampling is fixed when a window opens. The default start waits for nothing.
-        bool antialias = AntiAliasing.Multisample(options.AntiAlias ?? AntiAliasing.Auto);
+        // The window opens at once; the saved choice is known by then (the store opens in a fraction of the
+        // window's time), so the default start waits for nothing. Multisampling is fixed when a window opens, so a
+        // saved or automatic choice for it opens the window once more; the first one stays hidden until then, so
+        // only one window shows.
+        bool softwareGl = AntiAliasing.LikelySoftwareGl();
+        bool antialias = AntiAliasing.FirstWindowMultisample(options.AntiAlias, softwareGl);
+        bool choiceSaved = options.AntiAlias is null;
         ConfigFlags Flags() => (antialias ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow;
-        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, Flags(), out string? problem,
+        if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, Flags() | (choiceSaved ? ConfigFlags.HiddenWindow : 0), out string? problem,
                 () =>
                 {
                     StartJitProfile.Begin(options.DataDir);
                     early = StartFirstFrame();
                 }, () => early?.WaitUntilReadyToDraw()))
             return CouldNotOpen(problem);
-        if (options.AntiAlias is null && AntiAliasing.Multisample(savedAntiAliasing.Task.GetAwaiter().GetResult()) != antialias)
+        if (choiceSaved)
         {
-            Raylib.CloseWindow();
-            antialias = !antialias;
-            if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, Flags(), out problem, beforeGivingUp: () => early?.WaitUntilReadyToDraw()))
-                return CouldNotOpen(problem);
+            if (AntiAliasing.OpenAgainFor(options.AntiAlias, savedAntiAliasing.Task.GetAwaiter().GetResult(), softwareGl))
+            {
+                Raylib.CloseWindow();
+                antialias = true;
+                if (!WindowStart.Open(DefaultWidth, DefaultHeight, Title, Flags(), out problem, beforeGivingUp: () => early?.WaitUntilReadyToDraw()))
+                    return CouldNotOpen(problem);
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         UiRenderer.Prepare();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

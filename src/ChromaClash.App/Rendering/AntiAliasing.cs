@@ -18,12 +18,24 @@ public static class AntiAliasing
     public static IReadOnlyList<string> Choices => GameSettings.AntiAliasingChoices;
 
     /// <summary>Whether to ask for 4× multisampling when the window opens.</summary>
-    public static bool Multisample(string? choice) => choice switch
+    public static bool Multisample(string? choice) => Multisample(choice, LikelySoftwareGl());
+
+    public static bool Multisample(string? choice, bool softwareGl) => choice switch
     {
         On => true,
         Off => false,
-        _ => !LikelySoftwareGl(),
+        _ => !softwareGl,
     };
+
+    /// <summary>Whether the first window asks for multisampling. The window library keeps every flag it was once
+    /// given, so a window opened with it could not be opened again without: only the command line's choice,
+    /// which nothing overrides, asks at once.</summary>
+    public static bool FirstWindowMultisample(string? commandLine, bool softwareGl) =>
+        commandLine is not null && Multisample(commandLine, softwareGl);
+
+    /// <summary>Whether the first window must be opened once more, with multisampling, for the saved choice.</summary>
+    public static bool OpenAgainFor(string? commandLine, string saved, bool softwareGl) =>
+        commandLine is null && Multisample(saved, softwareGl);
 
     /// <summary>True where Mesa is told to, or can only, rasterise on the CPU.</summary>
     public static bool LikelySoftwareGl()

@@ -16,16 +16,20 @@ internal sealed class NavPathfinder
     private readonly int[] parent;
     private readonly int[] openedIn;
     private readonly int[] closedIn;
+    private readonly NavJumpStops stops;
     private readonly NavOpenList open = new();
     private readonly List<int> turns = new();
     private readonly List<Vector3> points = new();
     private int generation;
     private int goal;
+    private int goalX;
+    private int goalZ;
 
     public NavPathfinder(NavGrid grid)
     {
         this.grid = grid;
         jumps = grid.LinksFollowWalkability();
+        stops = new NavJumpStops(grid);
         int count = grid.Width * grid.Depth;
         cost = new float[count];
         parent = new int[count];
@@ -49,6 +53,8 @@ internal sealed class NavPathfinder
         int width = grid.Width;
         int startCell = grid.CellZ(start.Z) * width + grid.CellX(start.X);
         goal = grid.CellZ(end.Z) * width + grid.CellX(end.X);
+        goalX = goal % width;
+        goalZ = goal / width;
         if (!Search(startCell, useJumps ?? jumps)) return false;
 
         turns.Clear();
@@ -146,22 +152,7 @@ internal sealed class NavPathfinder
         Open(current, jump, steps * grid.CellSize * (dx != 0 && dz != 0 ? 1.41421356f : 1f));
     }
 
-    private int JumpStraight(int x, int z, int dx, int dz)
-    {
-        while (true)
-        {
-            x += dx;
-            z += dz;
-            if (!Walkable(x, z)) return -1;
-            int here = z * grid.Width + x;
-            if (here == goal) return here;
-            if (dx != 0)
-            {
-                if ((Walkable(x, z - 1) && !Walkable(x - dx, z - 1)) || (Walkable(x, z + 1) && !Walkable(x - dx, z + 1))) return here;
-            }
-            else if ((Walkable(x - 1, z) && !Walkable(x - 1, z - dz)) || (Walkable(x + 1, z) && !Walkable(x + 1, z - dz))) return here;
-        }
-    }
+    private int JumpStraight(int x, int z, int dx, int dz) => stops.Jump(x, z, dx, dz, goalX, goalZ);
 
     private int JumpDiagonal(int x, int z, int dx, int dz)
     {

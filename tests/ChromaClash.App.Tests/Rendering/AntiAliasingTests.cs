@@ -23,4 +23,23 @@ public class AntiAliasingTests
             Environment.SetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE", before);
         }
     }
+
+    // A window asked for multisampling cannot be opened again without it (the window library keeps the flag), so
+    // every start must end with the choice that holds and never open a second window after one with it.
+    [Fact]
+    public void EveryStartEndsWithTheChoiceThatHoldsWithoutTakingMultisamplingBack()
+    {
+        var starts = from softwareGl in new[] { true, false }
+                     from commandLine in new[] { null, "auto", "on", "off" }
+                     from saved in AntiAliasing.Choices
+                     select (softwareGl, commandLine, saved);
+        foreach (var (softwareGl, commandLine, saved) in starts)
+        {
+            bool first = AntiAliasing.FirstWindowMultisample(commandLine, softwareGl);
+            bool again = AntiAliasing.OpenAgainFor(commandLine, saved, softwareGl);
+            string because = $"software GL {softwareGl}, command line {commandLine}, saved {saved}";
+            Assert.False(first && again, because);
+            Assert.True((first || again) == AntiAliasing.Multisample(commandLine ?? saved, softwareGl), because);
+        }
+    }
 }

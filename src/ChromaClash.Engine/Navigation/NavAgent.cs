@@ -152,8 +152,10 @@ public sealed class NavAgent : Component
     private void Step(float dt)
     {
         if (dt <= 0) return;
-        var position = Surface.Snap(Transform.Position);
-        if (hasPath && !isStopped && (pushed || position != lastPosition) && !Surface.LineOfSight(position, path.Corners[next]))
+        // Nothing below moves this agent's transform before it is placed, so its place is read once.
+        var current = Transform.Position;
+        var position = Surface.Snap(current);
+        if (hasPath && !isStopped && (pushed || position != lastPosition) && !Surface.LineOfSight(position, path.CornerList[next]))
         {
             // Pushed, moved or placed off the planned line: plan again from here.
             if (!Plan(requested)) return;
@@ -169,7 +171,7 @@ public sealed class NavAgent : Component
         pushed = push != Vector3.Zero;
         if (pushed) placed = Surface.MoveAlong(placed, push);
 
-        bool move = placed != Transform.Position;
+        bool move = placed != current;
         lastPosition = placed;
         if (UpdateRotation && !Mathx.IsZero(velocity))
         {
@@ -189,16 +191,17 @@ public sealed class NavAgent : Component
         currentSpeed = Mathx.MoveTowards(currentSpeed, target, Acceleration * dt);
         float travel = currentSpeed * dt;
         var p = position;
+        var corners = path.CornerList;
         while (travel > 0)
         {
-            var corner = path.Corners[next];
+            var corner = corners[next];
             var to = new Vector3(corner.X - p.X, 0, corner.Z - p.Z);
             float d = to.Length();
             if (d <= travel)
             {
                 p = new Vector3(corner.X, p.Y, corner.Z);
                 travel -= d;
-                if (next == path.Corners.Count - 1)
+                if (next == corners.Count - 1)
                 {
                     currentSpeed = 0;
                     break;
@@ -219,8 +222,10 @@ public sealed class NavAgent : Component
     private bool GoalTaken(Vector3 position, float remaining)
     {
         var end = path.End;
-        foreach (var other in Surface.Agents)
+        var agents = Surface.Agents;
+        for (int i = 0; i < agents.Count; i++)
         {
+            var other = agents[i];
             if (other == this) continue;
             float reach = Radius + other.Radius;
             // The other's place is looked up only when the cheaper tests leave it to decide.
@@ -271,7 +276,7 @@ public sealed class NavAgent : Component
         return listedFirst ? 0 : 1;
     }
 
-    private static int IndexIn(IReadOnlyList<NavAgent> agents, NavAgent agent)
+    private static int IndexIn(List<NavAgent> agents, NavAgent agent)
     {
         for (int i = 0; i < agents.Count; i++)
             if (agents[i] == agent) return i;
@@ -302,7 +307,7 @@ public sealed class NavAgent : Component
             lengthAfter[i] = lengthAfter[i + 1] + Vector3.Distance(corners[i], corners[i + 1]);
     }
 
-    private float RemainingFrom(Vector3 position) => Vector3.Distance(position, path.Corners[next]) + lengthAfter[next];
+    private float RemainingFrom(Vector3 position) => Vector3.Distance(position, path.CornerList[next]) + lengthAfter[next];
 
     private void Halt()
     {

@@ -9,6 +9,9 @@ public sealed class NavPath
 
     public IReadOnlyList<Vector3> Corners => corners;
 
+    /// <summary>The corners as their list, for the agent's per-frame walk (no interface calls).</summary>
+    internal List<Vector3> CornerList => corners;
+
     /// <summary>True when the end could not be reached and the path stops at the nearest reachable point.</summary>
     public bool IsPartial { get; internal set; }
 

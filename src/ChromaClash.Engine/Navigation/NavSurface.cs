@@ -34,7 +34,7 @@ public sealed class NavSurface
 
     public bool IsBaked => Grid is not null;
 
-    internal IReadOnlyList<NavAgent> Agents => agents;
+    internal List<NavAgent> Agents => agents;
 
     /// <summary>Enabled agents on the surface.</summary>
     public int AgentCount => agents.Count;

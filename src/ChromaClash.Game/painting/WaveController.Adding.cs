@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Mathematics;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
@@ -10,7 +11,8 @@ public sealed partial class WaveController
     /// <summary>Starts a wave wherever the main camera's line of sight to the point crosses this surface.</summary>
     public void AddWave(Vector3 point)
     {
-        if (Camera.Main is not { } camera) return;
+        // Nothing but the drawing reads the ripples; without a view the cast that places one is spared too.
+        if (!World.Current.HasView || Camera.Main is not { } camera) return;
         var origin = camera.Transform.Position;
         foreach (var hit in Physics.RaycastAll(Object, origin, Mathx.Normalized(point - origin))) AddWave(hit);
     }

@@ -12,16 +12,16 @@ namespace ChromaClash.Game.Tests.Characters;
 
 public class ViewlessRunTests
 {
-    private sealed record Played(List<byte[]> Maps, Vector4 Scores, List<string> Characters, int FramesFlashing, int FramesWithArrows, int FramesWithDrawnOnlyParticles, int DisplaysFacingTheCamera, int DisplaysShown);
+    private sealed record Played(List<byte[]> Maps, Vector4 Scores, List<string> Characters, int FramesFlashing, int FramesWithArrows, int FramesWithDrawnOnlyParticles, int FramesWithRipples, int DisplaysFacingTheCamera, int DisplaysShown);
 
-    /// <summary>Some seconds of a Level_1 match: the game's state at the end, and how much of it the displays and the bursts only drawn showed.</summary>
+    /// <summary>Some seconds of a Level_1 match: the game's state at the end, and how much of it the displays, the bursts only drawn and the canal's ripples showed.</summary>
     private static Played PlayLevel1(bool hasView)
     {
         using var world = new TestWorld(seed: 11);
         world.World.HasView = hasView;
         MatchScene.Settings();
         world.Load(Level1.SceneName, Level1.Build);
-        int flashing = 0, arrows = 0, drawnOnly = 0;
+        int flashing = 0, arrows = 0, drawnOnly = 0, ripples = 0;
         var physics = world.World.Service<PhysicsWorld>();
         for (int frame = 0; frame < 8 * 60; frame++)
         {
@@ -30,6 +30,7 @@ public class ViewlessRunTests
             if (characters.Any(c => c.GetComponent<HitFlash>() is { amount: > 0 })) flashing++;
             if (characters.Any(c => c.enemyArrow is { ActiveSelf: true })) arrows++;
             if (physics.ParticleSystems.Any(p => p.OnlyDrawn && p.ParticleCount > 0)) drawnOnly++;
+            if (GameScript.Instance.WaveController!.Waves.Count > 0) ripples++;
         }
         Assert.Empty(world.Errors);
         PaintTarget.TallyScore();
@@ -40,7 +41,7 @@ public class ViewlessRunTests
             targets.SelectMany(t => new[] { t.splatTex!.Bytes.ToArray(), t.splatTexAlt!.Bytes.ToArray() }).ToList(),
             PaintTarget.scores,
             GameScript.Instance.allCharacters.Select(c => $"{c.Object.Name} {c.Transform.Position:R} {Turn(c.Transform.Rotation)} {c.health:R} {c.Object.ActiveSelf}").ToList(),
-            flashing, arrows, drawnOnly, shown.Count(d => MathF.Abs(Quaternion.Dot(d.Transform.Rotation, view)) > 0.9999f), shown.Count);
+            flashing, arrows, drawnOnly, ripples, shown.Count(d => MathF.Abs(Quaternion.Dot(d.Transform.Rotation, view)) > 0.9999f), shown.Count);
     }
 
     private static string Turn(Quaternion q) => $"{q.X:R},{q.Y:R},{q.Z:R},{q.W:R}";
@@ -55,12 +56,14 @@ public class ViewlessRunTests
         Assert.True(seen.FramesFlashing > 0, "no hit flashed");
         Assert.True(seen.FramesWithArrows > 0, "no arrow pointed at an enemy");
         Assert.True(seen.FramesWithDrawnOnlyParticles > 0, "no knock-out or heal burst");
+        Assert.True(seen.FramesWithRipples > 0, "the canal never rippled");
         Assert.True(seen.DisplaysShown > 0);
         Assert.Equal(seen.DisplaysShown, seen.DisplaysFacingTheCamera);
         // Without one they are left alone (so the match below was played without them) ...
         Assert.Equal(0, unseen.FramesFlashing);
         Assert.Equal(0, unseen.FramesWithArrows);
         Assert.Equal(0, unseen.FramesWithDrawnOnlyParticles);
+        Assert.Equal(0, unseen.FramesWithRipples);
         Assert.Equal(0, unseen.DisplaysFacingTheCamera);
         // ... and it is the same match: every paint byte, the tally, every character.
         Assert.True(seen.Scores.X + seen.Scores.Y + seen.Scores.Z + seen.Scores.W > 0, "the match painted nothing");

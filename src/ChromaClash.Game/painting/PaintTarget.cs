@@ -363,14 +363,7 @@ public sealed partial class PaintTarget : Component
             if (target.validTarget) target.ClearPaint();
     }
 
-    // The paint camera is shared: targets setting up side by side take turns with it.
-    private void RunOnCamera(CommandList list)
-    {
-        lock (renderCamera!)
-        {
-            renderCamera.AddCommandList(list);
-            renderCamera.Render();
-            renderCamera.RemoveAllCommandLists();
-        }
-    }
+    // The paint camera is shared: each target renders its own list, so targets setting up side by side
+    // draw at the same time.
+    private void RunOnCamera(CommandList list) => renderCamera!.Render(list);
 }

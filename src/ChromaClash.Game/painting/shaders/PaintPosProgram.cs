@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
@@ -44,6 +45,8 @@ public sealed class PaintPosProgram : ShaderProgram
         public Vector3 A, B, C;
         public int MinX = int.MaxValue, MinY = int.MaxValue, MaxX = -1, MaxY = -1;
 
+        // Inlined into the raster's loop, which is compiled optimised at once: a call per texel would double the floor's raster.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Visit(int x, int y, float w0, float w1, float w2)
         {
             var p = A * w0 + B * w1 + C * w2;

@@ -7,13 +7,18 @@ namespace ChromaClash.Engine.Paint;
 /// edge shared by two triangles are drawn once.</summary>
 public static class TriangleRasterizer
 {
-    /// <summary>Called per covered texel with the barycentric weights of the three corners.</summary>
-    public delegate void TexelVisitor(int x, int y, float w0, float w1, float w2);
+    /// <summary>Called per covered texel with the barycentric weights of the three corners. A struct, so that
+    /// the call is made inline: a level's set-up visits every texel of its position maps.</summary>
+    public interface ITexelVisitor
+    {
+        void Visit(int x, int y, float w0, float w1, float w2);
+    }
 
     /// <summary>Visits the texels of a width × height target whose centres lie in the triangle,
     /// whose corners are given in texel units (texture coordinate × size). Either winding works.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Rasterize(Vector2 a, Vector2 b, Vector2 c, int width, int height, TexelVisitor visit)
+    public static void Rasterize<TVisitor>(Vector2 a, Vector2 b, Vector2 c, int width, int height, ref TVisitor visit)
+        where TVisitor : struct, ITexelVisitor
     {
         float area = Edge(a, b, c);
         if (area == 0 || !float.IsFinite(area)) return;
@@ -36,8 +41,8 @@ public static class TriangleRasterizer
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float e0 = Edge(b, c, p), e1 = Edge(c, a, p), e2 = Edge(a, b, p);
                 if (!Inside(e0, topLeftA) || !Inside(e1, topLeftB) || !Inside(e2, topLeftC)) continue;
-                if (swapped) visit(x, y, e0 * inverse, e2 * inverse, e1 * inverse);
-                else visit(x, y, e0 * inverse, e1 * inverse, e2 * inverse);
+                if (swapped) visit.Visit(x, y, e0 * inverse, e2 * inverse, e1 * inverse);
+                else visit.Visit(x, y, e0 * inverse, e1 * inverse, e2 * inverse);
             }
         }
     }

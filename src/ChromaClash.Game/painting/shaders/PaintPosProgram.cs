@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Paint;
 using ChromaClash.Engine.Rendering;
@@ -24,36 +23,39 @@ public sealed class PaintPosProgram : ShaderProgram
             Log.Error($"{ShaderName}: mesh {mesh.Name} has no second UV set");
             return;
         }
-        var texels = target.Floats;
-        int width = target.Width, height = target.Height;
-        var size = new Vector2(width, height);
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        var size = new Vector2(target.Width, target.Height);
+        var writer = new PositionWriter(target.Floats, target.Width);
         var indices = mesh.Submeshes[submesh];
-        Vector3 wa = default, wb = default, wc = default;
-        // Called for every covered texel while a level is set up, when tiering would keep it unoptimised.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void Write(int x, int y, float w0, float w1, float w2)
+        for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            var p = wa * w0 + wb * w1 + wc * w2;
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            writer.A = Vector3.Transform(mesh.Positions[a], localToWorld);
+            writer.B = Vector3.Transform(mesh.Positions[b], localToWorld);
+            writer.C = Vector3.Transform(mesh.Positions[c], localToWorld);
+            TriangleRasterizer.Rasterize(mesh.Uv2[a] * size, mesh.Uv2[b] * size, mesh.Uv2[c] * size, target.Width, target.Height, ref writer);
+        }
+        if (writer.MaxX < 0) return;
+        target.MarkWritten(new TexelRect(writer.MinX, writer.MinY, writer.MaxX - writer.MinX + 1, writer.MaxY - writer.MinY + 1));
+    }
+
+    // The world position of the triangle's point at each covered texel, and the rectangle written.
+    private struct PositionWriter(float[] texels, int width) : TriangleRasterizer.ITexelVisitor
+    {
+        public Vector3 A, B, C;
+        public int MinX = int.MaxValue, MinY = int.MaxValue, MaxX = -1, MaxY = -1;
+
+        public void Visit(int x, int y, float w0, float w1, float w2)
+        {
+            var p = A * w0 + B * w1 + C * w2;
             int o = (y * width + x) * 4;
             texels[o] = p.X;
             texels[o + 1] = p.Y;
             texels[o + 2] = p.Z;
             texels[o + 3] = 1f;
-            if (x < minX) minX = x;
-            if (x > maxX) maxX = x;
-            if (y < minY) minY = y;
-            if (y > maxY) maxY = y;
+            if (x < MinX) MinX = x;
+            if (x > MaxX) MaxX = x;
+            if (y < MinY) MinY = y;
+            if (y > MaxY) MaxY = y;
         }
-        for (int i = 0; i + 2 < indices.Length; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            wa = Vector3.Transform(mesh.Positions[a], localToWorld);
-            wb = Vector3.Transform(mesh.Positions[b], localToWorld);
-            wc = Vector3.Transform(mesh.Positions[c], localToWorld);
-            TriangleRasterizer.Rasterize(mesh.Uv2[a] * size, mesh.Uv2[b] * size, mesh.Uv2[c] * size, width, height, Write);
-        }
-        if (maxX < 0) return;
-        target.MarkWritten(new TexelRect(minX, minY, maxX - minX + 1, maxY - minY + 1));
     }
 }

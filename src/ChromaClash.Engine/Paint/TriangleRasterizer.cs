@@ -15,9 +15,10 @@ public static class TriangleRasterizer
     }
 
     /// <summary>Visits the texels of a width × height target whose centres lie in the triangle,
-    /// whose corners are given in texel units (texture coordinate × size). Either winding works.</summary>
+    /// whose corners are given in texel units (texture coordinate × size). Either winding works. Only rows
+    /// fromRow … toRow − 1 are visited, so that bands of rows can be drawn side by side.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Rasterize<TVisitor>(Vector2 a, Vector2 b, Vector2 c, int width, int height, ref TVisitor visit)
+    public static void Rasterize<TVisitor>(Vector2 a, Vector2 b, Vector2 c, int width, int height, ref TVisitor visit, int fromRow = 0, int toRow = int.MaxValue)
         where TVisitor : struct, ITexelVisitor
     {
         float area = Edge(a, b, c);
@@ -30,8 +31,8 @@ public static class TriangleRasterizer
         }
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
         int x1 = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
-        int y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
+        int y0 = Math.Max(Math.Max(0, fromRow), (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
+        int y1 = Math.Min(Math.Min(height, toRow) - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
         bool topLeftA = IsTopLeft(b, c), topLeftB = IsTopLeft(c, a), topLeftC = IsTopLeft(a, b);
         float inverse = 1f / area;
         for (int y = y0; y <= y1; y++)

@@ -54,6 +54,27 @@ public class TriangleRasterizerTests
         Assert.Equal(0, visited);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 40f, 3f, 7f, 40f)]
+    [InlineData(39.5f, 0.25f, 0.5f, 20f, 33f, 39.75f)]
+    [InlineData(-8f, 12f, 50f, 12.5f, 20f, 12.75f)]
+    public void RowBandsVisitWhatTheWholeTriangleDoesWithTheSameWeights(float ax, float ay, float bx, float by, float cx, float cy)
+    {
+        const int size = 40;
+        Vector2 a = new(ax, ay), b = new(bx, by), c = new(cx, cy);
+        var whole = new List<(int, int, float, float, float)>();
+        Rasterize(a, b, c, size, size, (x, y, w0, w1, w2) => whole.Add((x, y, w0, w1, w2)));
+        var banded = new List<(int, int, float, float, float)>();
+        int[] edges = { 0, 1, 12, 13, 27, size };
+        for (int band = 0; band + 1 < edges.Length; band++)
+        {
+            var visitor = new Calls((x, y, w0, w1, w2) => banded.Add((x, y, w0, w1, w2)));
+            TriangleRasterizer.Rasterize(a, b, c, size, size, ref visitor, edges[band], edges[band + 1]);
+        }
+        Assert.NotEmpty(whole);
+        Assert.Equal(whole, banded);
+    }
+
     private delegate void Visit(int x, int y, float w0, float w1, float w2);
 
     private static void Rasterize(Vector2 a, Vector2 b, Vector2 c, int width, int height, Visit visit)

@@ -24,6 +24,29 @@ public sealed class PaintPosProgram : ShaderProgram
             Log.Error($"{ShaderName}: mesh {mesh.Name} has no second UV set");
             return;
         }
+        // Bands of rows are drawn side by side: the floor's map alone is a million texels, in the level's first frame.
+        int height = target.Height, bands = Math.Clamp(height / RowsPerBand, 1, Environment.ProcessorCount);
+        var written = new PositionWriter[bands];
+        if (bands == 1) written[0] = DrawRows(mesh, submesh, localToWorld, target, 0, height);
+        else Parallel.For(0, bands, band => written[band] = DrawRows(mesh, submesh, localToWorld, target, band * height / bands, (band + 1) * height / bands));
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        foreach (var w in written)
+        {
+            if (w.MaxX < 0) continue;
+            minX = Math.Min(minX, w.MinX);
+            minY = Math.Min(minY, w.MinY);
+            maxX = Math.Max(maxX, w.MaxX);
+            maxY = Math.Max(maxY, w.MaxY);
+        }
+        if (maxX < 0) return;
+        target.MarkWritten(new TexelRect(minX, minY, maxX - minX + 1, maxY - minY + 1));
+    }
+
+    private const int RowsPerBand = 128;
+
+    // Every triangle in mesh order, so that where triangles overlap the last one's position stays, as in one pass.
+    private static PositionWriter DrawRows(Mesh mesh, int submesh, Matrix4x4 localToWorld, RenderTexture target, int fromRow, int toRow)
+    {
         var size = new Vector2(target.Width, target.Height);
         var writer = new PositionWriter(target.Floats, target.Width);
         var indices = mesh.Submeshes[submesh];
@@ -33,10 +56,9 @@ public sealed class PaintPosProgram : ShaderProgram
             writer.A = Vector3.Transform(mesh.Positions[a], localToWorld);
             writer.B = Vector3.Transform(mesh.Positions[b], localToWorld);
             writer.C = Vector3.Transform(mesh.Positions[c], localToWorld);
-            TriangleRasterizer.Rasterize(mesh.Uv2[a] * size, mesh.Uv2[b] * size, mesh.Uv2[c] * size, target.Width, target.Height, ref writer);
+            TriangleRasterizer.Rasterize(mesh.Uv2[a] * size, mesh.Uv2[b] * size, mesh.Uv2[c] * size, target.Width, target.Height, ref writer, fromRow, toRow);
         }
-        if (writer.MaxX < 0) return;
-        target.MarkWritten(new TexelRect(writer.MinX, writer.MinY, writer.MaxX - writer.MinX + 1, writer.MaxY - writer.MinY + 1));
+        return writer;
     }
 
     // The world position of the triangle's point at each covered texel, and the rectangle written.

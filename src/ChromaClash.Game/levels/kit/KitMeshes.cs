@@ -35,6 +35,26 @@ internal static class KitMeshes
         static IEnumerable<T> Filled<T>(T[] values, int count, T missing) => values.Length == count ? values : Enumerable.Repeat(missing, count);
     }
 
+    /// <summary>A flat rectangle in the XZ plane facing +Y, centred on the origin, with a rectangular hole in its
+    /// middle: the eight rectangles round the hole, their shared edges meeting corner to corner.</summary>
+    public static Mesh PlaneAround(Vector2 size, Vector2 hole)
+    {
+        var b = new MeshBuilder();
+        float[] xs = { -size.X / 2, -hole.X / 2, hole.X / 2, size.X / 2 }, zs = { -size.Y / 2, -hole.Y / 2, hole.Y / 2, size.Y / 2 };
+        for (int column = 0; column < 3; column++)
+            for (int row = 0; row < 3; row++)
+            {
+                if (column == 1 && row == 1) continue;
+                int x = column, z = row;
+                b.AddPatch(1, 1, (c, r) =>
+                {
+                    var p = new Vector3(xs[x + c], 0, zs[z + 1 - r]);
+                    return (p, Vector3.UnitY, new Vector2(p.X / size.X + 0.5f, 0.5f - p.Z / size.Y));
+                });
+            }
+        return b.Build("PlaneAround");
+    }
+
     /// <summary>A box with rounded edges, or sharp ones when rounding is 0.</summary>
     public static Mesh Block(Vector3 size, float rounding) => rounding > 0 ? MeshBuilder.RoundedBox(size, rounding) : MeshBuilder.Box(size);
 

@@ -108,7 +108,9 @@ public static class Level1
         var crate = kit.Surface("arena crate", CrateColor);
 
         kit.Floor("Floor", new Vector2(2 * HalfSize, 2 * HalfSize), floor);
-        kit.Backdrop("Surroundings", new Vector3(0, -0.02f, 0), MeshBuilder.Plane(8 * HalfSize, 8 * HalfSize), SurroundColor);
+        // The floor hides the ground under it from every view over the walls, so the ground leaves that out (to a
+        // metre inside the floor's edge): a software rasteriser would otherwise depth-test a screenful of it.
+        kit.Backdrop("Surroundings", new Vector3(0, -0.02f, 0), KitMeshes.PlaneAround(new Vector2(8 * HalfSize), new Vector2(2 * HalfSize - 2)), SurroundColor);
         kit.WallsAround(HalfSize, WallHeight, WallThickness, panels: 3, wall);
 
         kit.RaisedBlock("Centre", Vector3.Zero, new Vector3(2 * PlatformHalfSize, PlatformHeight, 2 * PlatformHalfSize), platform);

@@ -65,6 +65,49 @@ public class ArenaKitTests
         Assert.Empty(world.Errors);
     }
 
+    [Fact]
+    public void A_plane_round_a_hole_covers_the_plane_but_the_hole_facing_up_without_cracks()
+    {
+        var around = KitMeshes.PlaneAround(new Vector2(120, 100), new Vector2(28, 20));
+        var plane = MeshBuilder.Plane(120, 100);
+
+        Assert.Equal((new Vector3(-60, 0, -50), new Vector3(60, 0, 50)), around.Bounds());
+        // Wound as the plain plane is, so it faces the same way.
+        static float Facing(Mesh mesh, int t)
+        {
+            var i = mesh.Submeshes[0];
+            var (a, b, c) = (mesh.Positions[i[3 * t]], mesh.Positions[i[3 * t + 1]], mesh.Positions[i[3 * t + 2]]);
+            return Vector3.Cross(b - a, c - a).Y;
+        }
+        float area = 0;
+        for (int t = 0; t < around.TriangleCount; t++)
+        {
+            float twice = Facing(around, t);
+            Assert.Equal(MathF.Sign(Facing(plane, 0)), MathF.Sign(twice));
+            area += MathF.Abs(twice) / 2;
+            var i = around.Submeshes[0];
+            var centre = (around.Positions[i[3 * t]] + around.Positions[i[3 * t + 1]] + around.Positions[i[3 * t + 2]]) / 3;
+            Assert.False(MathF.Abs(centre.X) < 14 && MathF.Abs(centre.Z) < 10, $"triangle {t} lies in the hole");
+        }
+        Assert.Equal(120 * 100 - 28 * 20, area, 0.01f);
+        // Every edge inside the mesh meets another edge end to end (no T-junction where pixels could fall through).
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < around.TriangleCount; t++)
+            for (int k = 0; k < 3; k++)
+            {
+                var i = around.Submeshes[0];
+                var (p, q) = (around.Positions[i[3 * t + k]], around.Positions[i[3 * t + (k + 1) % 3]]);
+                var key = p.X < q.X || (p.X == q.X && p.Z < q.Z) ? (p, q) : (q, p);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        // An edge of one triangle only lies on the outer border or on the hole's.
+        static bool Along(Vector3 p, Vector3 q, float x, float z) =>
+            (MathF.Abs(p.X) == x && p.X == q.X && MathF.Abs(p.Z) <= z && MathF.Abs(q.Z) <= z)
+            || (MathF.Abs(p.Z) == z && p.Z == q.Z && MathF.Abs(p.X) <= x && MathF.Abs(q.X) <= x);
+        foreach (var ((p, q), count) in edges)
+            Assert.True(count == 2 || count == 1 && (Along(p, q, 60, 50) || Along(p, q, 14, 10)), $"edge {p}-{q} used {count} times");
+    }
+
     [Theory]
     [InlineData(3f, 3f, true, 0f)] // open floor
     [InlineData(0f, 7f, true, 0.8f)] // the deck's top

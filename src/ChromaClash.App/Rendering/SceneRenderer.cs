@@ -22,6 +22,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly BlobShadowDrawer shadows = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> blended = new();
+    // The programs of this frame's opaque items in drawing order, and the items' sort keys (see SortOpaque).
+    private readonly List<GpuProgram> ranked = new();
+    private ulong[] order = Array.Empty<ulong>();
     private Plane[] frustum = Array.Empty<Plane>();
     private FrameGlobals globals;
 
@@ -76,11 +79,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        opaque.Sort(OpaqueOrder);
+        SortOpaque();
         // Where there are no surfaces (the menu) there is nothing to hand over early.
-        bool handedOff = !HandsOffSurfaces || opaque.Count == 0 || opaque[0].Program.Turn == OpaqueTurn.Props;
-        foreach (var item in opaque)
+        bool handedOff = !HandsOffSurfaces || opaque.Count == 0 || OpaqueAt(0).Program.Turn == OpaqueTurn.Props;
+        for (int i = 0; i < opaque.Count; i++)
         {
+            var item = OpaqueAt(i);
             if (!handedOff && item.Program.Turn == OpaqueTurn.Props)
             {
                 GpuProgram.EndDraws();
@@ -160,13 +164,29 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // Turn by turn (surfaces first: see OpaqueTurn), program by program, nearest first within one, so that
-    // depth testing skips hidden fragments.
-    private static int OpaqueOrder(DrawItem a, DrawItem b)
+    // depth testing skips hidden fragments. The items stay where they are (each is a few hundred bytes): a key
+    // per item is sorted instead, the program's rank, the distance's bits (which order as the distances do, none
+    // being negative) and the item's place, so that no two keys are equal.
+    private void SortOpaque()
     {
-        if (a.Program != b.Program)
-            return a.Program.Turn != b.Program.Turn ? a.Program.Turn.CompareTo(b.Program.Turn) : string.CompareOrdinal(a.Program.Name, b.Program.Name);
-        return a.Distance.CompareTo(b.Distance);
+        ranked.Clear();
+        foreach (var item in opaque)
+        {
+            if (ranked.Contains(item.Program)) continue;
+            int at = ranked.Count;
+            while (at > 0 && ProgramOrder(ranked[at - 1], item.Program) > 0) at--;
+            ranked.Insert(at, item.Program);
+        }
+        if (order.Length < opaque.Count) order = new ulong[Math.Max(opaque.Count, 2 * order.Length)];
+        for (int i = 0; i < opaque.Count; i++)
+            order[i] = (ulong)ranked.IndexOf(opaque[i].Program) << 56 | (ulong)BitConverter.SingleToUInt32Bits(opaque[i].Distance) << 24 | (uint)i;
+        Array.Sort(order, 0, opaque.Count);
     }
+
+    private DrawItem OpaqueAt(int place) => opaque[(int)(order[place] & 0xFFFFFF)];
+
+    private static int ProgramOrder(GpuProgram a, GpuProgram b) =>
+        a.Turn != b.Turn ? a.Turn.CompareTo(b.Turn) : string.CompareOrdinal(a.Name, b.Name);
 
     private static FrameGlobals Globals(Camera camera, float aspect)
     {

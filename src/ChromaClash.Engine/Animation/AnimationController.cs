@@ -43,6 +43,13 @@ public sealed class AnimationController : Component
     /// <summary>Playback speed of every state.</summary>
     public float Speed = 1f;
 
+    /// <summary>
+    /// Nothing but the drawing reads the transforms the clips pose. In a world without a view the controller still
+    /// takes its transitions, keeps its times and raises its events, but leaves the pose unwritten; the first frame
+    /// with a view writes the whole pose of the moment.
+    /// </summary>
+    public bool PoseOnlyDrawn;
+
     public AnimationState? CurrentState => current;
 
     public string? CurrentStateName => current?.Name;
@@ -133,6 +140,7 @@ public sealed class AnimationController : Component
         }
         RaiseEvents(state, from, time);
         // An event may have switched the state; the pose is that of the state now current.
+        if (PoseOnlyDrawn && World.CurrentOrNull is { HasView: false }) return;
         ApplyPose();
     }
 

@@ -65,6 +65,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The list itself, for the engine's per-frame walks: no enumerator made, no interface call per component.
+    internal List<Component> ComponentList => components;
+
     internal int RootIndex => Scene?.RootList.IndexOf(this) ?? -1;
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -28,6 +28,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    // The list itself, for the engine's per-frame walks: no enumerator made, no interface call per child.
+    internal List<Transform> ChildList => children;
+
     public int ChildCount => children.Count;
 
     /// <summary>Set whenever this transform or an ancestor moves; reset by its reader.</summary>

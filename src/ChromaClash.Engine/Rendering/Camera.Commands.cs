@@ -21,4 +21,8 @@ public sealed partial class Camera
     {
         foreach (var list in commandLists.ToArray()) list.Execute();
     }
+
+    /// <summary>Renders the camera once, now, with only this list, as if it were the one attached. The camera
+    /// is left as it was, so lists drawing into different targets may be rendered so on several threads at once.</summary>
+    public void Render(CommandList list) => list.Execute();
 }

@@ -220,9 +220,18 @@ public sealed class UiSystem
     {
         canvas.RootCanvas = canvas;
         LayoutComponents(canvas.Object, canvas.LocalToScreen, canvas.Size, canvas, canvas);
-        foreach (var child in canvas.Transform.Children)
-            if (child.Object.ActiveSelf && !child.Object.IsDestroyed)
-                LayoutObject(child.Object, canvas.LocalToScreen, canvas.Size, canvas);
+        LayoutChildren(canvas.Transform, canvas.LocalToScreen, canvas.Size, canvas);
+    }
+
+    // The whole HUD is laid out every frame: the walk goes through the lists themselves.
+    private void LayoutChildren(Transform parent, Matrix3x2 matrix, Vector2 size, Canvas canvas)
+    {
+        var children = parent.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child.ActiveSelf && !child.IsDestroyed) LayoutObject(child, matrix, size, canvas);
+        }
     }
 
     private void LayoutObject(SceneObject obj, Matrix3x2 parentMatrix, Vector2 parentSize, Canvas canvas)
@@ -230,18 +239,17 @@ public sealed class UiSystem
         var primary = LayoutComponents(obj, parentMatrix, parentSize, canvas, null);
         var matrix = primary?.LocalToScreen ?? parentMatrix;
         var size = primary?.Size ?? parentSize;
-        foreach (var child in obj.Transform.Children)
-            if (child.Object.ActiveSelf && !child.Object.IsDestroyed)
-                LayoutObject(child.Object, matrix, size, canvas);
+        LayoutChildren(obj.Transform, matrix, size, canvas);
     }
 
     /// <summary>Places every rectangle of an object in the parent frame; the first one frames the children.</summary>
     private UiRect? LayoutComponents(SceneObject obj, Matrix3x2 parentMatrix, Vector2 parentSize, Canvas canvas, UiRect? placed)
     {
         UiRect? primary = placed;
-        foreach (var component in obj.Components)
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is not UiRect rect || rect.IsDestroyed) continue;
+            if (components[i] is not UiRect rect || rect.IsDestroyed) continue;
             if (rect != placed)
             {
                 rect.LocalToScreen = rect.ComputeLocal(parentSize, out var size) * parentMatrix;

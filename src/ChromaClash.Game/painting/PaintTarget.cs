@@ -163,11 +163,16 @@ public sealed partial class PaintTarget : Component
         // set-up's scratch arrays left between the paint maps; it falls in the level's first frame, which the
         // set-up makes long anyway. An aggressive one also hands the emptied memory back instead of keeping it
         // committed for allocations that never come (about 15 MB of the Level_1 window's peak).
-        if (targets.Any(t => !t.worldPosTex!.HasTexels))
+        // Without a view, a background collection frees the maps while the match goes on: a headless match
+        // starts 40-55 ms sooner, without the pause of moving the large objects, and peaks about 12 MB higher.
+        if (!targets.Any(t => !t.worldPosTex!.HasTexels)) return;
+        if (!World.Current.HasView)
         {
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            return;
         }
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // One batch a frame, or every queued splat when all are drawn at once.
@@ -358,14 +363,7 @@ public sealed partial class PaintTarget : Component
             if (target.validTarget) target.ClearPaint();
     }
 
-    // The paint camera is shared: targets setting up side by side take turns with it.
-    private void RunOnCamera(CommandList list)
-    {
-        lock (renderCamera!)
-        {
-            renderCamera.AddCommandList(list);
-            renderCamera.Render();
-            renderCamera.RemoveAllCommandLists();
-        }
-    }
+    // The paint camera is shared: each target renders its own list, so targets setting up side by side
+    // draw at the same time.
+    private void RunOnCamera(CommandList list) => renderCamera!.Render(list);
 }

@@ -277,4 +277,46 @@ public class AnimationControllerTests
         Assert.Equal(new Vector3(0, 5, 0), anim.Transform.Find("Foot")!.LocalPosition);
         Assert.Empty(world.Errors);
     }
+
+    // A looping walk that lifts the body and raises an event every pass, then a rest reached by a bool.
+    private static (List<float> Hits, string? State, float StateTime, Vector3 Body, (Vector3 Body, Vector3 Foot) AfterAViewedFrame) PlayWalkThenRest(bool poseOnlyDrawn, bool hasView)
+    {
+        var (world, anim, receiver) = Setup(a =>
+        {
+            a.PoseOnlyDrawn = poseOnlyDrawn;
+            a.AddState("Walk", new AnimationClip("walk", 0.5f, p => p.Position("Body", new Vector3(0, 1 + p.NormalizedTime, 0))).AddEvent(0.25f, "RealPunch"))
+                .AddTransition("Rest", 0.2f).If("stop");
+            a.AddState("Rest", new AnimationClip("rest", 1f, p => p.Scale("Foot", new Vector3(2, 1, 2))));
+        });
+        using var _ = world;
+        world.World.HasView = hasView;
+        world.RunSeconds(1.3);
+        anim.SetBool("stop", true);
+        world.RunSeconds(0.1);
+        var body = anim.Transform.Find("Body")!;
+        var at = body.LocalPosition;
+        world.World.HasView = true;
+        world.RunFrames(1);
+        return (receiver.Hits, anim.CurrentStateName, anim.StateTime, at, (body.LocalPosition, anim.Transform.Find("Foot")!.LocalScale));
+    }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void APoseOnlyTheDrawingReadsIsLeftUnwrittenWithoutAViewWhileTimesAndEventsRunOn(bool poseOnlyDrawn, bool hasView, bool posed)
+    {
+        var seen = PlayWalkThenRest(poseOnlyDrawn: false, hasView: true);
+        var run = PlayWalkThenRest(poseOnlyDrawn, hasView);
+
+        Assert.Equal(3, seen.Hits.Count);
+        Assert.Equal(seen.Hits, run.Hits);
+        Assert.Equal("Rest", run.State);
+        Assert.Equal(seen.StateTime, run.StateTime);
+        // Mid-fade from the walk: neither the rest place nor the walk's own.
+        Assert.InRange(seen.Body.Y, 0.1f, 1.9f);
+        Assert.Equal(posed ? seen.Body : Vector3.Zero, run.Body);
+        // The first frame with a view writes the whole pose, whatever was left unwritten before.
+        Assert.Equal(seen.AfterAViewedFrame, run.AfterAViewedFrame);
+    }
 }

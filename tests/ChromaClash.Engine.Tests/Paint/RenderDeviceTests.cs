@@ -117,6 +117,32 @@ public class RenderDeviceTests
         Assert.Single(recorder.Calls);
     }
 
+    [Fact]
+    public void CameraRendersOneListAloneAndKeepsTheListsAttachedToIt()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var recorder = new Recorder();
+        var material = new Material(Shader.Register("Test/Recorder", recorder));
+        var renderer = scene.CreateRoot("surface").AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh { Name = "m", Submeshes = new[] { new int[0] } };
+        var camera = scene.CreateRoot("paint camera").AddComponent<Camera>();
+        CommandList DrawInto(string name)
+        {
+            var list = new CommandList();
+            list.SetRenderTarget(new RenderTexture(2, 2, RenderTextureFormat.Rgba8) { Name = name });
+            list.DrawRenderer(renderer, material);
+            return list;
+        }
+        var attached = DrawInto("attached");
+        camera.AddCommandList(attached);
+
+        camera.Render(DrawInto("alone"));
+
+        Assert.Equal(new[] { "draw m[0] at 0 -> alone" }, recorder.Calls);
+        Assert.Equal(new[] { attached }, camera.CommandLists);
+    }
+
     private sealed class Vector4Comparer(float tolerance) : IEqualityComparer<Vector4>
     {
         public bool Equals(Vector4 a, Vector4 b) => Vector4.Abs(a - b) is var d && MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W)) <= tolerance;

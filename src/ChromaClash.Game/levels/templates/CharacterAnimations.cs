@@ -30,6 +30,8 @@ public static class CharacterAnimations
 
     public static void Setup(AnimationController anim)
     {
+        // The clips pose only the model, which holds nothing but renderers.
+        anim.PoseOnlyDrawn = true;
         anim.AddState(Idle, new AnimationClip(Idle, 1.6f, Breathe));
         AddRun(anim, Run, MoveState.RunForward, Vector3.UnitZ, lean: 7);
         AddRun(anim, RunLeft, MoveState.RunLeft, -Vector3.UnitX, lean: 0);

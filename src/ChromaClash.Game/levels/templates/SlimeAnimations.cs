@@ -25,8 +25,11 @@ public static class SlimeAnimations
     public const string FistLeftPath = "Model/FistL";
     public const string FistRightPath = "Model/FistR";
 
+    // The clips pose only the model, which holds nothing but renderers; the punch's impact is an event, raised
+    // with or without a view.
     public static void SetupSlime(AnimationController anim)
     {
+        anim.PoseOnlyDrawn = true;
         anim.AddState(Idle, new AnimationClip(Idle, 1.8f, Wobble));
         anim.AddState(Hop, new AnimationClip(Hop, HopSeconds, HopPose));
         anim.AddAnyStateTransition(Hop, 0.1f).If(BaseCharacterScript.IsMoveParameter);
@@ -35,6 +38,7 @@ public static class SlimeAnimations
 
     public static void SetupBoss(AnimationController anim)
     {
+        anim.PoseOnlyDrawn = true;
         anim.AddState(Idle, new AnimationClip(Idle, 2.2f, BossWobble));
         var punch = new AnimationClip(Punch, PunchSeconds, PunchPose, loop: false).AddEvent(PunchImpact, nameof(BossSlimeScript.RealPunch));
         anim.AddState(Punch, punch).AddTransition(Idle, 0.15f).AtExitTime(1f);

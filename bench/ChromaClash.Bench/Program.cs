@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ChromaClash.Bench;
 
 if (args is [StartBenchmark.FirstFrameArgument]) return StartBenchmark.BareFirstFrame();
+if (args is [LaunchBenchmark.BareArgument]) return 0;
 if (args is [MemoryBenchmark.ChildArgument, var memoryRun]) return MemoryBenchmark.Child(memoryRun);
 
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()

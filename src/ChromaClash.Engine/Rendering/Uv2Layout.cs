@@ -30,32 +30,52 @@ internal sealed class Uv2Layout
         var flat = new Vector2[triangles.Count * 3];
         var islands = Unfold(positions, triangles, flat);
 
-        // Weld the corners of each island that landed on the same spot; the rest become seams.
+        // Weld the corners of each island that landed on the same spot; the rest become seams. Each builder
+        // vertex keeps the island's outputs made of it in a chain, oldest first (arrays, not a dictionary of
+        // lists: see TrianglesByEdge).
         var islandVertices = new List<List<int>>();
         var local = new List<Vector2>();
+        var chainIsland = new int[positions.Count];
+        var firstOutput = new int[positions.Count];
+        var lastOutput = new int[positions.Count];
+        var nextOutput = new List<int>();
+        int islandNumber = 0;
         foreach (var island in islands)
         {
+            islandNumber++;
             var outputs = new List<int>();
             var extent = Extent(island.SelectMany(t => new[] { flat[t * 3], flat[t * 3 + 1], flat[t * 3 + 2] }));
             float tolerance = 1e-5f * (1f + extent);
-            var byVertex = new Dictionary<int, List<int>>();
             foreach (int t in island)
                 for (int k = 0; k < 3; k++)
                 {
                     int corner = t * 3 + k;
                     int vertex = Vertex(triangles[t], k);
-                    if (!byVertex.TryGetValue(vertex, out var candidates)) byVertex[vertex] = candidates = new List<int>();
-                    int match = candidates.FindIndex(o => Vector2.DistanceSquared(local[o], flat[corner]) <= tolerance * tolerance);
+                    bool chained = chainIsland[vertex] == islandNumber;
+                    int match = -1;
+                    for (int o = chained ? firstOutput[vertex] : -1; o >= 0; o = nextOutput[o])
+                        if (Vector2.DistanceSquared(local[o], flat[corner]) <= tolerance * tolerance)
+                        {
+                            match = o;
+                            break;
+                        }
                     if (match < 0)
                     {
                         int output = layout.SourceVertex.Count;
                         layout.SourceVertex.Add(vertex);
                         local.Add(flat[corner]);
-                        candidates.Add(output);
+                        nextOutput.Add(-1);
+                        if (chained) nextOutput[lastOutput[vertex]] = output;
+                        else
+                        {
+                            chainIsland[vertex] = islandNumber;
+                            firstOutput[vertex] = output;
+                        }
+                        lastOutput[vertex] = output;
                         outputs.Add(output);
                         layout.Corners[corner] = output;
                     }
-                    else layout.Corners[corner] = candidates[match];
+                    else layout.Corners[corner] = match;
                 }
             islandVertices.Add(outputs);
         }
@@ -101,15 +121,7 @@ internal sealed class Uv2Layout
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<List<int>> Unfold(IReadOnlyList<Vector3> positions, IReadOnlyList<(int A, int B, int C, int Submesh)> triangles, Vector2[] flat)
     {
-        var byEdge = new Dictionary<long, List<int>>();
-        for (int t = 0; t < triangles.Count; t++)
-            for (int k = 0; k < 3; k++)
-            {
-                long key = EdgeKey(Vertex(triangles[t], k), Vertex(triangles[t], (k + 1) % 3));
-                if (!byEdge.TryGetValue(key, out var list)) byEdge[key] = list = new List<int>();
-                list.Add(t);
-            }
-
+        var byEdge = new TrianglesByEdge(triangles);
         var placed = new bool[triangles.Count];
         var islands = new List<List<int>>();
         var queue = new Queue<int>();
@@ -127,7 +139,7 @@ internal sealed class Uv2Layout
                 for (int k = 0; k < 3; k++)
                 {
                     int u = Vertex(triangles[t], k), v = Vertex(triangles[t], (k + 1) % 3);
-                    foreach (int n in byEdge[EdgeKey(u, v)])
+                    foreach (int n in byEdge.Of(t * 3 + k))
                     {
                         if (placed[n]) continue;
                         PlaceAcross(positions, triangles[n], flat, n * 3, u, flat[t * 3 + k], v, flat[t * 3 + (k + 1) % 3]);
@@ -142,6 +154,57 @@ internal sealed class Uv2Layout
     }
 
     private static long EdgeKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>
+    /// The triangles on each edge, in triangle order, looked up by a triangle corner (the edge from that corner to
+    /// the next). Built without the framework's generic dictionary: its instances over these keys are compiled at
+    /// first use and run unoptimised for the rest of a level's load, which made the unfolding of a finely
+    /// gridded surface take several microseconds a triangle.
+    /// </summary>
+    private sealed class TrianglesByEdge
+    {
+        private readonly int[] edgeOfCorner;
+        private readonly int[] start;
+        private readonly int[] byEdge;
+
+        public TrianglesByEdge(IReadOnlyList<(int A, int B, int C, int Submesh)> triangles)
+        {
+            int corners = triangles.Count * 3;
+            edgeOfCorner = new int[corners];
+            // Open addressing on the edge keys, at most half full.
+            int capacity = (int)Math.Min(1L << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(2, corners * 2)));
+            var keys = new long[capacity];
+            var numbers = new int[capacity];
+            Array.Fill(numbers, -1);
+            int edges = 0;
+            for (int c = 0; c < corners; c++)
+            {
+                var t = triangles[c / 3];
+                long key = EdgeKey(Vertex(t, c % 3), Vertex(t, (c % 3 + 1) % 3));
+                int slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> (64 - System.Numerics.BitOperations.Log2((uint)capacity))) & (capacity - 1);
+                while (numbers[slot] >= 0 && keys[slot] != key) slot = (slot + 1) & (capacity - 1);
+                if (numbers[slot] < 0)
+                {
+                    keys[slot] = key;
+                    numbers[slot] = edges++;
+                }
+                edgeOfCorner[c] = numbers[slot];
+            }
+            start = new int[edges + 1];
+            foreach (int e in edgeOfCorner) start[e + 1]++;
+            for (int e = 0; e < edges; e++) start[e + 1] += start[e];
+            byEdge = new int[corners];
+            var fill = (int[])start.Clone();
+            for (int c = 0; c < corners; c++) byEdge[fill[edgeOfCorner[c]]++] = c / 3;
+        }
+
+        /// <summary>The triangles on the edge from this corner to the next one of its triangle.</summary>
+        public ReadOnlySpan<int> Of(int corner)
+        {
+            int e = edgeOfCorner[corner];
+            return byEdge.AsSpan(start[e], start[e + 1] - start[e]);
+        }
+    }
 
     private static void PlaceFirst(IReadOnlyList<Vector3> positions, (int A, int B, int C, int Submesh) t, Vector2[] flat, int corner)
     {

@@ -77,8 +77,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// Loads the SQLite library and readies its code on a database in memory, touching no file, so that a
-    /// store opened later (on another thread, say) opens quickly. A failure here shows again, and is reported,
-    /// when a store is opened.
+    /// store opened later (on another thread, say) opens quickly: a value of each kind is written and read
+    /// back, as a start does with its settings, so their native calls are bound too. A failure here shows
+    /// again, and is reported, when a store is opened.
     /// </summary>
     public static void Prepare()
     {
@@ -87,6 +88,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             using var connection = new SqliteConnection("Data Source=:memory:");
             connection.Open();
             Execute(connection, "PRAGMA quick_check");
+            Execute(connection, CreatePrefsTable);
+            using var store = new SqliteKeyValueStore(":memory:", connection);
+            store.SetInt("int", store.GetInt("int"));
+            store.SetFloat("float", store.GetFloat("float"));
+            store.SetText("text", store.GetText("text"));
+            _ = store.GetInt("int") + store.GetFloat("float") + store.GetText("text").Length;
         }
         catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
@@ -206,9 +213,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 string result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
                 if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
             }
-            Execute(connection,
-                "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, " +
-                "kind TEXT NOT NULL CHECK(kind IN ('int','float','text')), value NOT NULL)");
+            Execute(connection, CreatePrefsTable);
             if (PrefsTableShape.Problem(connection) is { } shape) throw new InvalidDataException(shape);
             ProveWritable(connection, path);
             return connection;
@@ -243,6 +248,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new StoreAccessException($"{path} cannot be written ({Reason(e)})");
         }
     }
+
+    private const string CreatePrefsTable =
+        "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, " +
+        "kind TEXT NOT NULL CHECK(kind IN ('int','float','text')), value NOT NULL)";
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -7,16 +7,20 @@ using ChromaClash.Game.Painting.Shaders;
 
 namespace ChromaClash.Game.Tests.Painting;
 
-/// <summary>The restricted splat and tally passes against their every-texel reference on random surfaces.</summary>
+/// <summary>The restricted splat and tally passes against their every-texel reference on random surfaces, with
+/// the index's rows whole and cut into narrow columns (so that runs split at column edges).</summary>
 public class SplatPassEquivalenceTests
 {
-    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 12).Select(s => new object[] { s });
+    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 12).Select(s => new object[] { s, 0 })
+        .Concat(Enumerable.Range(13, 6).Select(s => new object[] { s, 3 }));
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void RestrictedPassesGiveTheSameBytesAsFullPasses(int seed)
+    public void RestrictedPassesGiveTheSameBytesAsFullPasses(int seed, int columnCells)
     {
         var rng = new System.Random(seed);
+        int columns = WorldPosIndex.ColumnCells;
+        if (columnCells > 0) WorldPosIndex.ColumnCells = columnCells;
         using var f = new PaintFixture(seed);
         var mesh = RandomSurface(rng);
         var size = new[] { TextureSize.Texture32x32, TextureSize.Texture64x64, TextureSize.Texture128x128 }[rng.Next(3)];
@@ -71,6 +75,7 @@ public class SplatPassEquivalenceTests
         finally
         {
             PaintShaders.Blit.EveryTexel = false;
+            WorldPosIndex.ColumnCells = columns;
         }
     }
 

@@ -24,6 +24,12 @@ public sealed class PaintPosProgram : ShaderProgram
             Log.Error($"{ShaderName}: mesh {mesh.Name} has no second UV set");
             return;
         }
+        Render(mesh, submesh, localToWorld, target);
+    }
+
+    /// <summary>Writes the positions of a submesh with a second UV set into a float map of the same size.</summary>
+    internal static void Render(Mesh mesh, int submesh, Matrix4x4 localToWorld, RenderTexture target)
+    {
         // Bands of rows are drawn side by side: the floor's map alone is a million texels, in the level's first frame.
         int height = target.Height, bands = Math.Clamp(height / RowsPerBand, 1, Environment.ProcessorCount);
         var written = new PositionWriter[bands];

@@ -95,7 +95,7 @@ internal sealed class SplatPass
             var rect = batch.Shade(run.Splat, slots, run.Start, run.End);
             if (rect.IsEmpty) continue;
             record.Runs.Add((run.Start, run.End, rect));
-            record.Rects.Add(rect);
+            AddMerged(record.Rects, rect);
         }
         destination.MarkWritten(CollectionsMarshal.AsSpan(record.Rects));
         record.Source = last;
@@ -240,13 +240,30 @@ internal sealed class SplatPass
         destination.MarkWritten(CollectionsMarshal.AsSpan(diff.Rects));
     }
 
+    // A splat's runs in neighbouring rows of the grid write overlapping rectangles. One that adds no more to the
+    // last than its own area is marked as part of it: the texture then stamps a few rectangles' tiles, not every run's.
+    private static void AddMerged(List<TexelRect> rects, TexelRect rect)
+    {
+        if (rects.Count > 0)
+        {
+            var last = rects[^1];
+            var union = last.Union(rect);
+            if ((long)union.Width * union.Height <= (long)last.Width * last.Height + (long)rect.Width * rect.Height)
+            {
+                rects[^1] = union;
+                return;
+            }
+        }
+        rects.Add(rect);
+    }
+
     private static bool Compact(TexelRect rect, int start, int end) => (long)rect.Width * rect.Height <= 2L * (end - start) + 16;
 
     /// <summary>Slots [Start, End) of a run of cells that splat Splat may reach.</summary>
     private readonly record struct SlotRun(int Splat, int Start, int End);
 
     /// <summary>After a pass from Source, its destination equals Source except at texels of the slot Runs
-    /// (each within its rectangle, also listed in Rects), while both still have the versions noted.</summary>
+    /// (each within its rectangle; Rects covers them all), while both still have the versions noted.</summary>
     private sealed class WriteRecord
     {
         public RenderTexture? Source;

@@ -10,7 +10,9 @@ namespace ChromaClash.Game.Painting.Shaders;
 /// texels near it in world space. Built for one version of the map; cells list their texels (slots), with a
 /// packed copy of their positions.
 /// Cells are numbered along x first and their slots follow that order, so a run of neighbouring cells in a
-/// row of the grid is one range of slots, which a pass reads eight at a time.
+/// row of the grid is one range of slots, which a pass reads eight at a time. Long rows are cut into columns
+/// stored one after the other, each with all its rows: a splat's runs then lie close together in memory
+/// instead of a whole row apart (on a 1024² floor a row of slots spans two pages of each array).
 /// </summary>
 internal sealed class WorldPosIndex
 {
@@ -20,6 +22,8 @@ internal sealed class WorldPosIndex
     private readonly Vector3 origin;
     private readonly float inverseCell;
     private readonly int nx, ny, nz;
+    // Cells along x in a column: all of a row, unless rows are longer than a few columns.
+    private readonly int column;
     private readonly Vector3 boundsMin, boundsMax;
     private readonly int[] cellStart;
     // One bit per cell that holds texels: small enough to stay in cache, so that runs of empty cells (most of
@@ -89,7 +93,8 @@ internal sealed class WorldPosIndex
 
         // Counting sort of the covered texels by cell. Both passes walk the map in small tiles, so that
         // neighbouring texels, which share cells, are written together.
-        int cells = nx * ny * nz;
+        column = nx > 4 * ColumnCells ? ColumnCells : nx;
+        int cells = (nx + column - 1) / column * column * ny * nz;
         cellStart = new int[cells + 1];
         var cellOf = new int[covered];
         int k = 0;
@@ -121,6 +126,9 @@ internal sealed class WorldPosIndex
             if (cellStart[c] < cellStart[c + 1]) filled[c >> 6] |= 1ul << c;
     }
 
+    /// <summary>Cells along x in a column of a grid with long rows (switchable so that checks cover narrow columns).</summary>
+    internal static int ColumnCells { get; set; } = 32;
+
     /// <summary>The map version the index was built from.</summary>
     public int Version { get; }
 
@@ -141,7 +149,7 @@ internal sealed class WorldPosIndex
     /// <summary>The covered texels in slot order.</summary>
     public PackedTexels Slots { get; }
 
-    /// <summary>Adds, row by row of the grid, the runs of cells that meet the box and may reach the splat's
+    /// <summary>Adds, row by row of the grid and in each row column by column, the runs of cells that meet the box and may reach the splat's
     /// volume (|x|, |z| ≤ 0.5, |y| ≤ halfDepth in its local space). Runs may be empty: the cells are not read
     /// here, so that the slot ranges can be looked up side by side afterwards.</summary>
     public void Runs(Vector3 min, Vector3 max, Matrix4x4 toLocal, float halfDepth, List<CellRun> into)
@@ -167,14 +175,20 @@ internal sealed class WorldPosIndex
         var reachY = new AxisReach(step.Y, limit.Y, x1);
         var reachZ = new AxisReach(step.Z, limit.Z, x1);
         // The rows' bits are fetched side by side before they are tested one after the other.
-        for (int z = z0; z <= z1; z++)
-            for (int y = y0; y <= y1; y++)
-                CachePrefetch.At(filled, ((z * ny + y) * nx + x0) >> 6);
+        int c0 = x0 / column, c1 = x1 / column, columnCells = nz * ny * column;
+        for (int c = c0; c <= c1; c++)
+            for (int z = z0; z <= z1; z++)
+                for (int id = Id(c * column, y0, z), stop = Id(c * column, y1, z); ; id += 512)
+                {
+                    CachePrefetch.At(filled, Math.Min(id, stop) >> 6);
+                    if (id >= stop) break;
+                }
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
             {
-                int row = (z * ny + y) * nx;
-                if (!AnyFilled(row + x0, row + x1)) continue;
+                // Cell x of the row's piece in column c0 is rowStart + x; the next column's piece lies columnCells on.
+                int rowStart = ((c0 * nz + z) * ny + y) * column - c0 * column;
+                if (!AnyFilledAcross(x0, x1, c0 * column, rowStart, columnCells)) continue;
                 int first = x0, last = x1;
                 if (bounded)
                 {
@@ -188,12 +202,26 @@ internal sealed class WorldPosIndex
                     last = Math.Min(x1, (int)MathF.Floor(hi));
                     if (first > last) continue;
                 }
-                if (!AnyFilled(row + first, row + last)) continue;
-                // Its slot range is looked up once the splat's runs are all found.
-                CachePrefetch.At(cellStart, row + first);
-                CachePrefetch.At(cellStart, row + last + 1);
-                into.Add(new CellRun(row + first, row + last));
+                // One run for each column the interval crosses.
+                for (int left = c0 * column, id = rowStart; left <= last; left += column, id += columnCells - column)
+                {
+                    int a = Math.Max(first, left), b = Math.Min(last, left + column - 1);
+                    if (a > b || !AnyFilled(id + a, id + b)) continue;
+                    // Its slot range is looked up once the splat's runs are all found.
+                    CachePrefetch.At(cellStart, id + a);
+                    CachePrefetch.At(cellStart, id + b + 1);
+                    into.Add(new CellRun(id + a, id + b));
+                }
             }
+    }
+
+    // Whether any cell x0..x1 of a row holds texels, column by column (as the loop of Runs walks them).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool AnyFilledAcross(int x0, int x1, int firstLeft, int rowStart, int columnCells)
+    {
+        for (int left = firstLeft, id = rowStart; left <= x1; left += column, id += columnCells - column)
+            if (AnyFilled(id + Math.Max(x0, left), id + Math.Min(x1, left + column - 1))) return true;
+        return false;
     }
 
     // Whether any cell of first..last holds texels.
@@ -229,6 +257,7 @@ internal sealed class WorldPosIndex
 
         /// <summary>Keeps in [lo, hi] the x (in cells) where |start + x × step| ≤ limit, widened by a
         /// hundredth of a cell plus what rounding of the terms may shift it.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Narrow(float start, ref float lo, ref float hi)
         {
             if (flat)
@@ -247,7 +276,14 @@ internal sealed class WorldPosIndex
     {
         var d = (p - origin) * inverseCell;
         int x = Math.Clamp((int)d.X, 0, nx - 1), y = Math.Clamp((int)d.Y, 0, ny - 1), z = Math.Clamp((int)d.Z, 0, nz - 1);
-        return (z * ny + y) * nx + x;
+        return Id(x, y, z);
+    }
+
+    // Where cell (x, y, z) is kept: by column, then by z, y and x within it.
+    private int Id(int x, int y, int z)
+    {
+        int c = x / column;
+        return ((c * nz + z) * ny + y) * column + (x - c * column);
     }
 
     private int Axis(float offset, int cells)

@@ -224,7 +224,9 @@ internal sealed class WorldPosIndex
         return false;
     }
 
-    // Whether any cell of first..last holds texels.
+    // Whether any cell of first..last holds texels. Run finding calls it for every row a splat's box meets; the
+    // JIT leaves it a call there unless told otherwise.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool AnyFilled(int first, int last)
     {
         int w0 = first >> 6, w1 = last >> 6;
